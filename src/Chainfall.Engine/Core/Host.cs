@@ -1,0 +1,257 @@
+using SkiaSharp;
+
+namespace Chainfall.Engine;
+
+public enum ScreenOrientation
+{
+    AutoRotation,
+    Portrait,
+    Landscape,
+}
+
+/// <summary>Draws one frame of the game onto a canvas in design units (<see cref="Host.DesignWidth"/> × <see cref="Host.DesignHeight"/>).</summary>
+public interface IFrameRenderer
+{
+    void Render(SKCanvas canvas);
+}
+
+/// <summary>What every host is made of; backends fill in the parts they own.</summary>
+public sealed class HostServices
+{
+    public required IClock Clock { get; init; }
+
+    public required IKeyValueStore Store { get; init; }
+
+    public required ResourceLoader Resources { get; init; }
+
+    public DeviceInfo Device { get; init; } = new();
+
+    public IAudioOutput Audio { get; init; } = new SilentAudio();
+}
+
+/// <summary>
+/// The engine host: owns the frame loop, the clock, input, the store, resources and the drawing surface.
+/// The desktop and headless backends run the same application code through it.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    /// <summary>The fixed design surface every frame is drawn on, letterboxed into the output.</summary>
+    public const int DesignWidth = 720;
+    public const int DesignHeight = 1280;
+
+    private static readonly SKColor BarColor = new(0x10, 0x10, 0x14);
+
+    private readonly List<EngineObject> _objects = new();
+    private readonly Queue<bool> _focusChanges = new();
+    private bool _shutDown;
+
+    protected Host(HostServices services)
+    {
+        Clock = services.Clock;
+        Store = services.Store;
+        Resources = services.Resources;
+        Device = services.Device;
+        Audio = services.Audio;
+        TargetFrameRate = Device.RefreshRate;
+    }
+
+    public IClock Clock { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public ResourceLoader Resources { get; }
+
+    public DeviceInfo Device { get; }
+
+    public IAudioOutput Audio { get; protected set; }
+
+    public Scheduler Scheduler { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Width in pixels of the screen the game is told about: the design surface.</summary>
+    public int ScreenWidth => DesignWidth;
+
+    public int ScreenHeight => DesignHeight;
+
+    /// <summary>Engine time of the current frame, in seconds since the host started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Seconds between the previous frame and this one (0 in the first frame).</summary>
+    public float DeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public int TargetFrameRate { get; set; }
+
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Screen sleep time-out in seconds; negative means never sleep.</summary>
+    public int SleepTimeout { get; set; } = -2;
+
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsQuitRequested { get; private set; }
+
+    public IReadOnlyList<EngineObject> Objects => _objects;
+
+    /// <summary>Output surface size in pixels (window framebuffer or headless raster).</summary>
+    public abstract int OutputWidth { get; }
+
+    public abstract int OutputHeight { get; }
+
+    public Letterbox Letterbox => Letterbox.Fit(DesignWidth, DesignHeight, OutputWidth, OutputHeight);
+
+    public EngineObject CreateObject(string name)
+    {
+        var o = new EngineObject(this, name);
+        _objects.Add(o);
+        return o;
+    }
+
+    public EngineObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    /// <summary>Runs one whole frame: events, time, input, components, store, drawing.</summary>
+    public void RunFrame()
+    {
+        PollEvents();
+        var now = Clock.Now;
+        DeltaTime = FrameCount == 0 ? 0f : (float)(now - Time);
+        Time = now;
+        Scheduler.SetNow(now);
+
+        while (_focusChanges.Count > 0)
+        {
+            var focused = _focusChanges.Dequeue();
+            if (!focused)
+            {
+                Input.QueueCancel();
+            }
+
+            ForEachComponent(static (c, f) => c.OnApplicationFocus(f), focused);
+        }
+
+        Input.Dispatch(now);
+
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var components = _objects[i].Components;
+            var count = components.Count;
+            for (var j = 0; j < count; j++)
+            {
+                var c = components[j];
+                if (!c.Started)
+                {
+                    c.Started = true;
+                    c.Start();
+                }
+
+                c.Update();
+            }
+        }
+
+        Store.Save();
+        Render();
+        FrameCount++;
+    }
+
+    /// <summary>Runs frames until quit is asked or <paramref name="maxFrames"/> frames ran (0: no limit).</summary>
+    public virtual void Run(int maxFrames)
+    {
+        while (!IsQuitRequested && (maxFrames <= 0 || FrameCount < maxFrames))
+        {
+            BeforeFrame();
+            RunFrame();
+        }
+    }
+
+    /// <summary>Tells every component the run ends and makes the store durable. Safe to call more than once.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        ForEachComponent(static (c, _) => c.OnApplicationQuit(), false);
+        Store.Save();
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG file; answers false when there is none or it cannot be written.</summary>
+    public abstract bool SaveScreenshot(string path);
+
+    public void Dispose()
+    {
+        Shutdown();
+        DisposeBackend();
+        Audio.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Backends report focus changes here; components hear of them at the start of the next frame.</summary>
+    protected void ReportFocus(bool focused)
+    {
+        if (focused != HasFocus)
+        {
+            HasFocus = focused;
+            _focusChanges.Enqueue(focused);
+        }
+    }
+
+    /// <summary>Pacing before a frame (the headless host advances its clock here).</summary>
+    protected virtual void BeforeFrame()
+    {
+    }
+
+    protected abstract void PollEvents();
+
+    protected abstract void Render();
+
+    protected virtual void DisposeBackend()
+    {
+    }
+
+    /// <summary>Draws the game letterboxed into an output canvas of the given pixel size.</summary>
+    protected void DrawFrame(SKCanvas canvas, int outputWidth, int outputHeight)
+    {
+        var box = Letterbox.Fit(DesignWidth, DesignHeight, outputWidth, outputHeight);
+        canvas.Clear(BarColor);
+        canvas.Save();
+        canvas.Translate(box.OffsetX, box.OffsetY);
+        canvas.Scale(box.Scale);
+        canvas.ClipRect(new SKRect(0, 0, DesignWidth, DesignHeight));
+        Renderer?.Render(canvas);
+        canvas.Restore();
+    }
+
+    private void ForEachComponent(Action<Component, bool> action, bool arg)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var components = _objects[i].Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                action(components[j], arg);
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace Chainfall.Engine;
+
+public enum TouchPhase : byte
+{
+    Began,
+    Moved,
+    Ended,
+    Cancelled,
+}
+
+/// <summary>One touch event in design coordinates (the 720 × 1280 surface, after letterbox and scale).</summary>
+public readonly record struct TouchEvent(TouchPhase Phase, float X, float Y);
+
+/// <summary>Whatever wants the touches of a frame (the UI root) implements this.</summary>
+public interface ITouchListener
+{
+    void OnTouch(in TouchEvent touch);
+}
+
+/// <summary>
+/// The single finger and the back key. Backends queue raw events as they arrive; the host hands them to
+/// the listeners at the start of the frame, in order.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<TouchEvent> _queue = new();
+    private readonly List<ITouchListener> _listeners = new();
+    private bool _backQueued;
+    private bool _down;
+
+    /// <summary>True during the frame in which the back key (Esc on a desktop) was pressed.</summary>
+    public bool BackKeyDown { get; private set; }
+
+    /// <summary>True while the finger is down.</summary>
+    public bool IsTouching => _down;
+
+    public float LastX { get; private set; }
+
+    public float LastY { get; private set; }
+
+    /// <summary>Engine time of the last touch event, or a negative number before the first.</summary>
+    public double LastTouchTime { get; private set; } = -1;
+
+    public void AddListener(ITouchListener listener) => _listeners.Add(listener);
+
+    public void RemoveListener(ITouchListener listener) => _listeners.Remove(listener);
+
+    public void ClearListeners() => _listeners.Clear();
+
+    /// <summary>Queues a press; a press while already pressed first ends the old touch.</summary>
+    public void QueueDown(float x, float y)
+    {
+        if (_down)
+        {
+            QueueUp(x, y);
+        }
+
+        _down = true;
+        _queue.Add(new TouchEvent(TouchPhase.Began, x, y));
+    }
+
+    /// <summary>Queues a move; moves while no finger is down are hover and are dropped.</summary>
+    public void QueueMove(float x, float y)
+    {
+        if (_down)
+        {
+            _queue.Add(new TouchEvent(TouchPhase.Moved, x, y));
+        }
+    }
+
+    public void QueueUp(float x, float y)
+    {
+        if (_down)
+        {
+            _down = false;
+            _queue.Add(new TouchEvent(TouchPhase.Ended, x, y));
+        }
+    }
+
+    /// <summary>Ends the current touch without a release (right click, pointer left the window, focus lost).</summary>
+    public void QueueCancel()
+    {
+        if (_down)
+        {
+            _down = false;
+            _queue.Add(new TouchEvent(TouchPhase.Cancelled, LastX, LastY));
+        }
+    }
+
+    public void QueueBack() => _backQueued = true;
+
+    /// <summary>Hands the queued events to the listeners. Called by the host once per frame.</summary>
+    internal void Dispatch(double now)
+    {
+        BackKeyDown = _backQueued;
+        _backQueued = false;
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            LastX = e.X;
+            LastY = e.Y;
+            LastTouchTime = now;
+            for (var j = 0; j < _listeners.Count; j++)
+            {
+                _listeners[j].OnTouch(e);
+            }
+        }
+
+        _queue.Clear();
+    }
+}

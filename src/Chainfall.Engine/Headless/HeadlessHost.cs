@@ -1,0 +1,145 @@
+using SkiaSharp;
+
+namespace Chainfall.Engine.Headless;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Output raster size; the design surface is letterboxed into it like a window.</summary>
+    public int Width { get; init; } = Host.DesignWidth;
+
+    public int Height { get; init; } = Host.DesignHeight;
+
+    /// <summary>When false frames are not drawn (tests that only play logic save the time).</summary>
+    public bool Render { get; init; } = true;
+
+    /// <summary>Seconds the manual clock moves before each frame of <see cref="Host.Run"/>.</summary>
+    public double FixedStep { get; init; } = 1.0 / 60.0;
+
+    /// <summary>A clock of the caller's; null gives a <see cref="ManualClock"/>.</summary>
+    public IClock? Clock { get; init; }
+
+    public IKeyValueStore? Store { get; init; }
+
+    public ResourceLoader? Resources { get; init; }
+
+    public DeviceInfo? Device { get; init; }
+}
+
+/// <summary>
+/// A host without a window: a manual clock, scripted touches and a CPU raster surface. Tests and
+/// benchmarks play the whole game through it frame by frame.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    private readonly HeadlessOptions _options;
+    private SKSurface? _surface;
+    private bool _drawn;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+        : this(options ?? new HeadlessOptions(), 0)
+    {
+    }
+
+    private HeadlessHost(HeadlessOptions options, int _)
+        : base(new HostServices
+        {
+            Clock = options.Clock ?? new ManualClock(),
+            Store = options.Store ?? new MemoryKeyValueStore(),
+            Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
+            Device = options.Device ?? new DeviceInfo(),
+        })
+    {
+        _options = options;
+    }
+
+    /// <summary>The manual clock, when the host runs on one.</summary>
+    public ManualClock? ManualClock => Clock as ManualClock;
+
+    public override int OutputWidth => _options.Width;
+
+    public override int OutputHeight => _options.Height;
+
+    /// <summary>Moves the manual clock by <paramref name="seconds"/> and runs one frame.</summary>
+    public void Step(double seconds)
+    {
+        RequireManualClock().Advance(seconds);
+        RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="secondsPerFrame"/> each.</summary>
+    public void StepFrames(int frames, double secondsPerFrame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(secondsPerFrame);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="secondsPerFrame"/> until <paramref name="seconds"/> of engine time have passed.</summary>
+    public void StepSeconds(double seconds, double secondsPerFrame = 1.0 / 60.0)
+    {
+        var end = Clock.Now + seconds - 1e-9;
+        while (Clock.Now < end)
+        {
+            Step(Math.Min(secondsPerFrame, Math.Max(end - Clock.Now, 0) + 1e-9));
+        }
+    }
+
+    // Scripted input, in design coordinates.
+    public void Press(float x, float y) => Input.QueueDown(x, y);
+
+    public void Move(float x, float y) => Input.QueueMove(x, y);
+
+    public void Release(float x, float y) => Input.QueueUp(x, y);
+
+    public void Cancel() => Input.QueueCancel();
+
+    public void PressBack() => Input.QueueBack();
+
+    public void SetFocus(bool focused) => ReportFocus(focused);
+
+    public override bool SaveScreenshot(string path)
+    {
+        if (_surface == null || !_drawn)
+        {
+            return false;
+        }
+
+        return ScreenshotWriter.Write(_surface, path);
+    }
+
+    protected override void BeforeFrame()
+    {
+        if (ManualClock is { } clock && FrameCount > 0)
+        {
+            clock.Advance(_options.FixedStep);
+        }
+    }
+
+    protected override void PollEvents()
+    {
+    }
+
+    protected override void Render()
+    {
+        if (!_options.Render)
+        {
+            return;
+        }
+
+        _surface ??= SKSurface.Create(new SKImageInfo(OutputWidth, OutputHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("cannot create a raster surface");
+        DrawFrame(_surface.Canvas, OutputWidth, OutputHeight);
+        _surface.Canvas.Flush();
+        _drawn = true;
+    }
+
+    protected override void DisposeBackend()
+    {
+        _surface?.Dispose();
+        _surface = null;
+    }
+
+    private ManualClock RequireManualClock() =>
+        ManualClock ?? throw new InvalidOperationException("this headless host runs on a real clock");
+}

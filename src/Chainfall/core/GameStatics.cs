@@ -1,0 +1,21 @@
+namespace Chainfall.Core;
+
+/// <summary>Starts the class-wide services afresh for a new run (each test builds a fresh game).</summary>
+internal static class GameStatics
+{
+    private static readonly List<Action> Resets = new()
+    {
+        PoolRegistry.ResetAll,
+        MsgCenter.ResetAll,
+        AppParam.ResetAll,
+        static () => GameCore.IsPlaying = false,
+    };
+
+    internal static void ResetAll()
+    {
+        foreach (var reset in Resets)
+        {
+            reset();
+        }
+    }
+}

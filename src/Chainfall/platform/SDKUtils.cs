@@ -1,0 +1,58 @@
+using Chainfall.Engine;
+
+namespace Chainfall.Platform;
+
+/// <summary>
+/// The platform facade: what the game asks of the device it runs on. This build's facade is the desktop one;
+/// it answers through the same engine messages to the object "main" that a phone plug-in would use.
+/// </summary>
+public abstract class ISDKUtils : Component
+{
+    /// <summary>The screen size has been delivered and the game started.</summary>
+    public bool isInitScreen { get; private set; }
+
+    /// <summary>The operating system's API level once known, −1 before.</summary>
+    public int _VersionNum { get; protected set; } = -1;
+
+    /// <summary>Answer of the notch utility: fields separated by "|", the third being the top inset in pixels.</summary>
+    public void GetFitHeight(string str)
+    {
+        var parts = (str ?? string.Empty).Split('|');
+        var fit = parts.Length > 2 && int.TryParse(parts[2], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Log.Info("高度适配:" + str);
+        InitScreen(fit);
+    }
+
+    /// <summary>Delivers the screen triple to the game, once per run; later calls do nothing.</summary>
+    public void InitScreen(int fit)
+    {
+        if (isInitScreen)
+        {
+            return;
+        }
+
+        isInitScreen = true;
+        Object.SendMessage("GameMain", new[] { Host.ScreenWidth, Host.ScreenHeight, fit });
+    }
+}
+
+/// <summary>The desktop's answers to the platform facade. A window has no notch: the top inset is 0.</summary>
+public sealed class DesktopSDKUtils : ISDKUtils
+{
+}
+
+/// <summary>Creates the platform facade on its object and starts the screen hand-over shortly after.</summary>
+public sealed class SDKUtils : Component
+{
+    /// <summary>Seconds to wait for a notch answer before starting with no inset.</summary>
+    public const double FitFallbackSeconds = 0.1;
+
+    public static ISDKUtils? inst { get; private set; }
+
+    protected override void Awake()
+    {
+        var facade = Object.AddComponent(new DesktopSDKUtils());
+        inst = facade;
+        Host.Scheduler.Once(FitFallbackSeconds, static f => f.InitScreen(0), (ISDKUtils)facade);
+    }
+}

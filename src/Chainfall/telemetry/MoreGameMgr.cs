@@ -1,0 +1,11 @@
+using Chainfall.Core;
+
+namespace Chainfall.Telemetry;
+
+/// <summary>Owns the list of the maker's other games. It holds its place in the start order; its messages arrive with the feature itself.</summary>
+public sealed class MoreGameMgr : Manager, IManager
+{
+    public void InitMgr()
+    {
+    }
+}

@@ -1,0 +1,13 @@
+using Chainfall.Core;
+
+namespace Chainfall.UI;
+
+/// <summary>Answers <see cref="MsgID.OpenLoading"/> with nothing: the game has no loading screen.</summary>
+public sealed class LoadingMgr : GameCore
+{
+    public override void InitMgr()
+    {
+        base.InitMgr();
+        RegisterHandler(MsgID.OpenLoading, static _ => null);
+    }
+}

@@ -1,0 +1,82 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// The first screen of a run. Once its opening has played it sends <see cref="MsgID.InitMgrCtrl"/> and
+/// <see cref="MsgID.AutoOpenWnd"/>, exactly once, and closes.
+/// </summary>
+/// <remarks>
+/// Until the window toolkit exists the splash is drawn directly and its opening is a fixed time on the
+/// platform's task runner.
+/// </remarks>
+public sealed class SplashWnd : IFrameRenderer
+{
+    /// <summary>How long the opening plays before the game is built, in seconds.</summary>
+    public const double ShowSeconds = 0.6;
+
+    private static readonly SKColor Top = new(0x2B, 0x1E, 0x5C);
+    private static readonly SKColor Bottom = new(0x13, 0x0D, 0x2E);
+
+    private ScheduledTask? _showing;
+    private SKPaint? _background;
+    private SKPaint? _textPaint;
+    private SKFont? _titleFont;
+
+    public bool _Shown { get; private set; }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>True once the splash has started the second stage.</summary>
+    public bool Done { get; private set; }
+
+    public void Open()
+    {
+        var host = MainScript.iinst?.Host;
+        if (host == null || IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = true;
+        host.Renderer = this;
+        _showing = host.Scheduler.Once(ShowSeconds, static w => w.OnShowComplete(), this);
+    }
+
+    public void Render(SKCanvas canvas)
+    {
+        _background ??= new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0), new SKPoint(0, Host.DesignHeight), new[] { Top, Bottom }, SKShaderTileMode.Clamp),
+        };
+        _textPaint ??= new SKPaint { Color = SKColors.White, IsAntialias = true };
+        _titleFont ??= new SKFont(UIFontRegistry.Get(MainScript.BlockFontName) ?? SKTypeface.Default, 112);
+
+        canvas.DrawRect(0, 0, Host.DesignWidth, Host.DesignHeight, _background);
+        canvas.DrawText("Chainfall", Host.DesignWidth / 2f, Host.DesignHeight * 0.42f, SKTextAlign.Center, _titleFont, _textPaint);
+    }
+
+    private void OnShowComplete()
+    {
+        _showing = null;
+        _Shown = true;
+        Tick();
+    }
+
+    private void Tick()
+    {
+        if (!_Shown || !(MsgSender.SendNil(MsgID.GetTableStatus)?.BoolValue ?? false))
+        {
+            return;
+        }
+
+        _Shown = false;
+        Done = true;
+        MsgSender.SendNil(MsgID.InitMgrCtrl);
+        MsgSender.SendNil(MsgID.AutoOpenWnd);
+        IsOpen = false;
+    }
+}

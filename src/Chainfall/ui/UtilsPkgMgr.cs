@@ -1,0 +1,10 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+
+namespace Chainfall.UI;
+
+/// <summary>Seeds the random generator at the second start stage (the shared UI package loads here once the toolkit exists).</summary>
+public sealed class UtilsPkgMgr : IManager
+{
+    public void InitMgr() => EngineRandom.InitState(unchecked((int)(DateTime.Now.Ticks & 0xffffffffL)));
+}
