@@ -1,0 +1,153 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Chainfall.Engine;
+
+namespace Chainfall.Desktop;
+
+/// <summary>The game's command line: its options, their checks and their help texts.</summary>
+public static class CommandLineInterface
+{
+    public static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window: manual clock, drawing to memory (for tests, benchmarks and screenshots).",
+    };
+
+    public static readonly Option<int> FramesOption = new("--frames")
+    {
+        Description = "Stop after N frames (headless default: " + GameOptions.DefaultHeadlessFrames + "; window default: run until closed).",
+        Validators = { static r => RequireAtLeast(r, 1) },
+    };
+
+    public static readonly Option<string> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for the saved settings and the log (default: the platform's data folder).",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<string> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Write the last frame as a PNG file at exit.",
+        HelpName = "FILE",
+    };
+
+    public static readonly Option<string> LangOption = new("--lang")
+    {
+        Description = "Device language as a locale code: " + string.Join(", ", LanguageCodes()) + ".",
+        HelpName = "CODE",
+        Validators = { ValidateLanguage },
+    };
+
+    public static readonly Option<int?> SeedOption = new("--seed")
+    {
+        Description = "Fix the random generator's seed so a run plays the same every time.",
+    };
+
+    public static readonly Option<string> SizeOption = new("--size")
+    {
+        Description = "Window size (or headless image size) as WIDTHxHEIGHT, e.g. 540x960.",
+        HelpName = "WxH",
+        Validators = { ValidateSize },
+    };
+
+    public static readonly Option<double?> FixedStepOption = new("--fixed-step")
+    {
+        Description = "Headless only: seconds of game time per frame (default 1/60).",
+        HelpName = "SECONDS",
+        Validators = { ValidateStep },
+    };
+
+    public static readonly Option<bool> SoftwareOption = new("--software-render")
+    {
+        Description = "Draw on the CPU and upload each frame, instead of drawing through OpenGL.",
+    };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Chainfall — chain equal numbers on a 5 × 5 board.");
+        root.Options.Add(HeadlessOption);
+        root.Options.Add(FramesOption);
+        root.Options.Add(DataDirOption);
+        root.Options.Add(ScreenshotOption);
+        root.Options.Add(LangOption);
+        root.Options.Add(SeedOption);
+        root.Options.Add(SizeOption);
+        root.Options.Add(FixedStepOption);
+        root.Options.Add(SoftwareOption);
+        return root;
+    }
+
+    /// <summary>The options of a parse without errors.</summary>
+    public static GameOptions Read(ParseResult result) => new()
+    {
+        Headless = result.GetValue(HeadlessOption),
+        Frames = result.GetValue(FramesOption),
+        DataDir = NullIfEmpty(result.GetValue(DataDirOption)),
+        Screenshot = NullIfEmpty(result.GetValue(ScreenshotOption)),
+        Language = NullIfEmpty(result.GetValue(LangOption)),
+        Seed = result.GetValue(SeedOption),
+        Size = result.GetValue(SizeOption) is { Length: > 0 } size ? ParseSize(size) : null,
+        FixedStep = result.GetValue(FixedStepOption) ?? 1.0 / 60.0,
+        SoftwareRender = result.GetValue(SoftwareOption),
+    };
+
+    /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        return null;
+    }
+
+    private static IEnumerable<string> LanguageCodes()
+    {
+        foreach (var (code, _) in SystemLanguages.Codes)
+        {
+            yield return code;
+        }
+    }
+
+    private static void ValidateLanguage(OptionResult r)
+    {
+        var code = r.GetValueOrDefault<string>();
+        if (code != null && SystemLanguages.FromCode(code) == null)
+        {
+            r.AddError("Unknown language code '" + code + "'. Use one of: " + string.Join(", ", LanguageCodes()) + ".");
+        }
+    }
+
+    private static void ValidateSize(OptionResult r)
+    {
+        var text = r.GetValueOrDefault<string>();
+        if (text != null && ParseSize(text) == null)
+        {
+            r.AddError("--size wants WIDTHxHEIGHT with whole numbers, at least 90x160, e.g. 540x960; got '" + text + "'.");
+        }
+    }
+
+    private static void ValidateStep(OptionResult r)
+    {
+        var step = r.GetValueOrDefault<double?>();
+        if (step is not null && (!(step > 0) || step > 10))
+        {
+            r.AddError("--fixed-step wants a number of seconds above 0 and at most 10.");
+        }
+    }
+
+    private static void RequireAtLeast(OptionResult r, int min)
+    {
+        if (r.GetValueOrDefault<int>() < min)
+        {
+            r.AddError(r.Option.Name + " must be at least " + min + ".");
+        }
+    }
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

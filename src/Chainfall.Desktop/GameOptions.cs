@@ -1,0 +1,34 @@
+namespace Chainfall.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    /// <summary>Frames a headless run plays when no count is given (five seconds of game time).</summary>
+    public const int DefaultHeadlessFrames = 300;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>The device language as a locale code ("en", "zh-CHS", …), or null for the system's.</summary>
+    public string? Language { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Window size, or the headless raster size; null for the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Seconds of game time per headless frame.</summary>
+    public double FixedStep { get; init; } = 1.0 / 60.0;
+
+    /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
+    public bool SoftwareRender { get; init; }
+}

@@ -1,0 +1,129 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Engine.Headless;
+
+namespace Chainfall.Tests.Support;
+
+/// <summary>A whole game on a headless host with a manual clock, stepped by the test.</summary>
+public sealed class TestGame : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private TestGame(HeadlessHost host, MemoryKeyValueStore store)
+    {
+        Host = host;
+        Store = store;
+        Log.EchoToConsole = false;
+        GameLauncher.Start(host);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public static TestGame Start(MemoryKeyValueStore? store = null, bool render = false)
+    {
+        store ??= new MemoryKeyValueStore();
+        var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = store });
+        return new TestGame(host, store);
+    }
+
+    /// <summary>Starts a game and plays until the splash has built the feature managers.</summary>
+    public static TestGame Booted(MemoryKeyValueStore? store = null)
+    {
+        var game = Start(store);
+        game.RunUntil(() => MainScript.iinst?._Root?._Hub._FeatureMgrs != null, 5.0);
+        return game;
+    }
+
+    public ManagerHub Hub => MainScript.iinst!._Root!._Hub;
+
+    public void Step(double seconds = Frame) => Host.Step(seconds);
+
+    public void StepFrames(int frames) => Host.StepFrames(frames, Frame);
+
+    /// <summary>Plays frames until the condition holds; fails the test when it does not within the given game time.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var end = Host.Time + maxSeconds;
+        while (!condition())
+        {
+            if (Host.Time > end)
+            {
+                throw new Xunit.Sdk.XunitException("condition not reached within " + maxSeconds + " s of game time");
+            }
+
+            Step();
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>A receiver that joins the bus after the game's own and records what reaches it.</summary>
+public sealed class ProbeReceiver : Manager
+{
+    public List<(MsgID Id, IMsg Msg)> Seen { get; } = new();
+
+    public ProbeReceiver Answer(MsgID id, Func<IMsg, IMsgResult?> answer)
+    {
+        AddHandler((ushort)id, m =>
+        {
+            Seen.Add((id, m));
+            return answer(m);
+        });
+        return this;
+    }
+
+    public ProbeReceiver Listen(params MsgID[] ids)
+    {
+        foreach (var id in ids)
+        {
+            Answer(id, static _ => null);
+        }
+
+        return this;
+    }
+
+    public int Count(MsgID id)
+    {
+        var n = 0;
+        foreach (var (seen, _) in Seen)
+        {
+            if (seen == id)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
+
+/// <summary>Collects log lines while alive.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public LogCapture()
+    {
+        Log.MessageReceived += OnMessage;
+    }
+
+    public List<(string Text, LogType Type)> Lines { get; } = new();
+
+    public bool Has(LogType type, string text)
+    {
+        foreach (var (t, k) in Lines)
+        {
+            if (k == type && t == text)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Dispose() => Log.MessageReceived -= OnMessage;
+
+    private void OnMessage(string text, string stack, LogType type) => Lines.Add((text, type));
+}
