@@ -1,0 +1,148 @@
+using Chainfall.Engine;
+using Chainfall.Engine.Headless;
+using SkiaSharp;
+
+namespace Chainfall.Engine.Tests.Core;
+
+public class HostTests
+{
+    private sealed class Probe : Component
+    {
+        private readonly List<string> _log;
+        private readonly string _name;
+
+        public Probe(List<string> log, string name)
+        {
+            _log = log;
+            _name = name;
+        }
+
+        public Action? OnUpdate { get; set; }
+
+        protected internal override void Awake() => _log.Add(_name + ".awake");
+
+        protected internal override void Start() => _log.Add(_name + ".start");
+
+        protected internal override void Update()
+        {
+            _log.Add(_name + ".update@" + Host.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+            OnUpdate?.Invoke();
+        }
+
+        protected internal override void OnApplicationFocus(bool focused) => _log.Add(_name + ".focus=" + focused);
+
+        protected internal override void OnApplicationQuit() => _log.Add(_name + ".quit");
+    }
+
+    private sealed class Fill : IFrameRenderer
+    {
+        public void Render(SKCanvas canvas) => canvas.Clear(new SKColor(0x20, 0xC0, 0x60));
+    }
+
+    [Fact]
+    public void Components_wake_on_adding_start_before_their_first_frame_and_hear_focus_and_quit()
+    {
+        var log = new List<string>();
+        var store = new MemoryKeyValueStore();
+        var host = new HeadlessHost(new HeadlessOptions { Render = false, Store = store });
+        var main = host.CreateObject("main");
+        var a = main.AddComponent(new Probe(log, "a"));
+        a.OnUpdate = () =>
+        {
+            if (host.FrameCount == 0)
+            {
+                main.AddComponent(new Probe(log, "b"));
+            }
+        };
+
+        host.Step(0.5);
+        host.SetFocus(false);
+        host.Step(0.25);
+        host.Dispose();
+
+        Assert.Equal(
+            new[] { "a.awake", "a.start", "a.update@0.50", "b.awake", "a.focus=False", "b.focus=False", "a.update@0.75", "b.start", "b.update@0.75", "a.quit", "b.quit" },
+            log);
+        Assert.True(store.SaveCount >= 3);
+        Assert.Equal(0.25f, host.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void Engine_messages_reach_their_receiver_and_unknown_ones_warn()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Render = false });
+        var main = host.CreateObject("main");
+        object? got = null;
+        main.OnMessage("GameMain", arg => got = arg);
+        var warnings = new List<string>();
+        void OnLog(string text, string stack, LogType type)
+        {
+            if (type == LogType.Warning)
+            {
+                warnings.Add(text);
+            }
+        }
+
+        Log.EchoToConsole = false;
+        Log.MessageReceived += OnLog;
+        try
+        {
+            Assert.True(host.Find("main")!.SendMessage("GameMain", new[] { 1, 2, 3 }));
+            Assert.False(main.SendMessage("Nope", null));
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+        }
+
+        Assert.Equal(new[] { 1, 2, 3 }, got);
+        Assert.Equal(new[] { "SendMessage Nope has no receiver on main" }, warnings);
+    }
+
+    [Fact]
+    public void The_headless_screenshot_is_the_letterboxed_last_frame()
+    {
+        var dir = Directory.CreateTempSubdirectory("cf-shot");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { Width = 400, Height = 400 });
+            host.Renderer = new Fill();
+            var file = Path.Combine(dir.FullName, "shots", "frame.png");
+            Assert.False(host.SaveScreenshot(file));
+
+            host.Step(0.016);
+            Assert.True(host.SaveScreenshot(file));
+
+            using var bitmap = SKBitmap.Decode(file);
+            Assert.Equal((400, 400), (bitmap.Width, bitmap.Height));
+            Assert.Equal(new SKColor(0x20, 0xC0, 0x60), bitmap.GetPixel(200, 200));
+            Assert.NotEqual(new SKColor(0x20, 0xC0, 0x60), bitmap.GetPixel(5, 200)); // bar left of the design
+            Assert.False(File.Exists(file + ".tmp"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Run_stops_at_the_frame_limit_or_when_asked_to_quit()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Render = false, FixedStep = 0.1 });
+        host.Run(5);
+        Assert.Equal(5, host.FrameCount);
+        Assert.Equal(0.4, host.Time, 6);
+
+        var main = host.CreateObject("quitter");
+        var log = new List<string>();
+        main.AddComponent(new Probe(log, "q")).OnUpdate = () =>
+        {
+            if (host.FrameCount == 7)
+            {
+                host.Quit();
+            }
+        };
+        host.Run(0);
+        Assert.Equal(8, host.FrameCount);
+    }
+}
