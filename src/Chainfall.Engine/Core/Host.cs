@@ -158,13 +158,21 @@ public abstract class Host : IDisposable
             for (var j = 0; j < count; j++)
             {
                 var c = components[j];
-                if (!c.Started)
+                try
                 {
-                    c.Started = true;
-                    c.Start();
-                }
+                    if (!c.Started)
+                    {
+                        c.Started = true;
+                        c.Start();
+                    }
 
-                c.Update();
+                    c.Update();
+                }
+                catch (Exception e)
+                {
+                    // Like a phone engine: a failing component is reported and the frame goes on.
+                    Log.Exception(e);
+                }
             }
         }
 
@@ -250,7 +258,14 @@ public abstract class Host : IDisposable
             var components = _objects[i].Components;
             for (var j = 0; j < components.Count; j++)
             {
-                action(components[j], arg);
+                try
+                {
+                    action(components[j], arg);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
         }
     }

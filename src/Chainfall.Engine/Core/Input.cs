@@ -102,7 +102,15 @@ public sealed class InputState
             LastTouchTime = now;
             for (var j = 0; j < _listeners.Count; j++)
             {
-                _listeners[j].OnTouch(e);
+                try
+                {
+                    _listeners[j].OnTouch(e);
+                }
+                catch (Exception ex)
+                {
+                    // A failing listener is reported; the other listeners and events still run.
+                    Log.Exception(ex);
+                }
             }
         }
 

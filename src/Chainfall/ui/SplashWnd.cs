@@ -23,7 +23,8 @@ public sealed class SplashWnd : IFrameRenderer
     private ScheduledTask? _showing;
     private SKPaint? _background;
     private SKPaint? _textPaint;
-    private SKFont? _titleFont;
+    private SKTextBlob? _title;
+    private float _titleWidth;
 
     public bool _Shown { get; private set; }
 
@@ -53,10 +54,19 @@ public sealed class SplashWnd : IFrameRenderer
                 new SKPoint(0, 0), new SKPoint(0, Host.DesignHeight), new[] { Top, Bottom }, SKShaderTileMode.Clamp),
         };
         _textPaint ??= new SKPaint { Color = SKColors.White, IsAntialias = true };
-        _titleFont ??= new SKFont(UIFontRegistry.Get(MainScript.BlockFontName) ?? SKTypeface.Default, 112);
+        if (_title == null)
+        {
+            // Shaped once: drawing a ready text blob costs nothing per frame.
+            using var font = new SKFont(UIFontRegistry.Get(MainScript.BlockFontName) ?? SKTypeface.Default, 112);
+            _title = SKTextBlob.Create("Chainfall", font);
+            _titleWidth = font.MeasureText("Chainfall");
+        }
 
         canvas.DrawRect(0, 0, Host.DesignWidth, Host.DesignHeight, _background);
-        canvas.DrawText("Chainfall", Host.DesignWidth / 2f, Host.DesignHeight * 0.42f, SKTextAlign.Center, _titleFont, _textPaint);
+        if (_title != null)
+        {
+            canvas.DrawText(_title, (Host.DesignWidth - _titleWidth) / 2f, Host.DesignHeight * 0.42f, _textPaint);
+        }
     }
 
     private void OnShowComplete()

@@ -146,3 +146,56 @@ public class HostTests
         Assert.Equal(8, host.FrameCount);
     }
 }
+
+public class HostFailureTests
+{
+    private sealed class Faulty : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update()
+        {
+            Updates++;
+            if (Updates == 2)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void An_exception_in_a_component_is_logged_as_an_exception_and_the_frame_goes_on()
+    {
+        var seen = new List<(string, string, LogType)>();
+        void OnLog(string text, string stack, LogType type) => seen.Add((text, stack, type));
+        Log.EchoToConsole = false;
+        Log.MessageReceived += OnLog;
+        try
+        {
+            using var host = new Headless.HeadlessHost(new Headless.HeadlessOptions { Render = false });
+            var o = host.CreateObject("main");
+            var faulty = o.AddComponent(new Faulty());
+            var after = o.AddComponent(new Counter());
+
+            host.StepFrames(3, 0.016);
+
+            Assert.Equal(3, faulty.Updates);
+            Assert.Equal(3, after.Updates);
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+        }
+
+        var (text, stack, kind) = Assert.Single(seen, l => l.Item3 == LogType.Exception);
+        Assert.Equal("System.InvalidOperationException: boom", text);
+        Assert.Contains("Faulty.Update", stack);
+    }
+}
