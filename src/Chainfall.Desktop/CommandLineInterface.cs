@@ -62,6 +62,13 @@ public static class CommandLineInterface
         Description = "Draw on the CPU and upload each frame, instead of drawing through OpenGL.",
     };
 
+    public static readonly Option<string[]> SettingOption = new("--setting")
+    {
+        Description = "Override a build setting of assets/cfg/settings.json, as KEY=VALUE; may be repeated.",
+        HelpName = "KEY=VALUE",
+        Validators = { ValidateSettings },
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Chainfall — chain equal numbers on a 5 × 5 board.");
@@ -74,6 +81,7 @@ public static class CommandLineInterface
         root.Options.Add(SizeOption);
         root.Options.Add(FixedStepOption);
         root.Options.Add(SoftwareOption);
+        root.Options.Add(SettingOption);
         return root;
     }
 
@@ -89,6 +97,7 @@ public static class CommandLineInterface
         Size = result.GetValue(SizeOption) is { Length: > 0 } size ? ParseSize(size) : null,
         FixedStep = result.GetValue(FixedStepOption) ?? 1.0 / 60.0,
         SoftwareRender = result.GetValue(SoftwareOption),
+        Settings = ParseSettings(result.GetValue(SettingOption)),
     };
 
     /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>
@@ -104,6 +113,29 @@ public static class CommandLineInterface
         }
 
         return null;
+    }
+
+    private static Dictionary<string, string> ParseSettings(string[]? pairs)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var pair in pairs ?? Array.Empty<string>())
+        {
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            settings[pair[..eq]] = pair[(eq + 1)..];
+        }
+
+        return settings;
+    }
+
+    private static void ValidateSettings(OptionResult r)
+    {
+        foreach (var pair in r.GetValueOrDefault<string[]>() ?? Array.Empty<string>())
+        {
+            if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
+            {
+                r.AddError("--setting wants KEY=VALUE; got '" + pair + "'.");
+            }
+        }
     }
 
     private static IEnumerable<string> LanguageCodes()

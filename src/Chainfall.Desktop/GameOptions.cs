@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Seconds of game time per headless frame.</summary>
     public double FixedStep { get; init; } = 1.0 / 60.0;
 
+    /// <summary>Build settings given on the command line, laid over the settings file.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }
 }

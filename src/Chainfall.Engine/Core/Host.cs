@@ -44,6 +44,7 @@ public abstract class Host : IDisposable
     private readonly List<EngineObject> _objects = new();
     private readonly Queue<bool> _focusChanges = new();
     private bool _shutDown;
+    private volatile bool _quitRequested;
 
     protected Host(HostServices services)
     {
@@ -95,7 +96,8 @@ public abstract class Host : IDisposable
 
     public bool HasFocus { get; private set; } = true;
 
-    public bool IsQuitRequested { get; private set; }
+    /// <summary>Set by <see cref="Quit"/>, which may be called from a signal handler's thread.</summary>
+    public bool IsQuitRequested => _quitRequested;
 
     public IReadOnlyList<EngineObject> Objects => _objects;
 
@@ -127,7 +129,7 @@ public abstract class Host : IDisposable
     }
 
     /// <summary>Asks the loop to stop after the current frame.</summary>
-    public void Quit() => IsQuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Runs one whole frame: events, time, input, components, store, drawing.</summary>
     public void RunFrame()

@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Engine;
 using Chainfall.Platform;
 
@@ -6,8 +7,9 @@ namespace Chainfall.Core;
 /// <summary>Builds the first scene on a host: the entry object "main" with the entry component and the platform facade.</summary>
 public static class GameLauncher
 {
-    public static EngineObject Start(Host host)
+    public static EngineObject Start(Host host, IReadOnlyDictionary<string, string>? settingOverrides = null)
     {
+        BuildSettings.Load(host.Resources, settingOverrides);
         var main = host.CreateObject(MainScript.EntryObjectName);
         main.AddComponent(new MainScript());
         main.AddComponent(new SDKUtils());

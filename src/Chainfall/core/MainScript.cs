@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Engine;
 using Chainfall.Telemetry;
 using Chainfall.UI;
@@ -77,6 +78,7 @@ public sealed class MainScript : Component
         });
 
         _Root = new AppRoot(Object);
+        AppParam._PrivacyURL = BuildSettings.Get("privacyUrl", AppParam._PrivacyURL);
     }
 
     protected override void OnApplicationFocus(bool focused)

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Chainfall.Engine;
+
+namespace Chainfall.Config;
+
+/// <summary>
+/// The build settings: hosts, product ids, addresses and names that differ between builds. They come from the
+/// text resource "cfg/settings" (a JSON object of strings) and can be overridden from the command line.
+/// </summary>
+public static class BuildSettings
+{
+    public const string ResourcePath = "cfg/settings";
+
+    private static Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the settings resource and lays the overrides over it. A broken file is logged and left out.</summary>
+    public static void Load(ResourceLoader resources, IReadOnlyDictionary<string, string>? overrides = null)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var text = resources.LoadText(ResourcePath);
+        if (text != null)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Error("build settings: " + ResourcePath + " is not a JSON object; defaults are used");
+                }
+                else
+                {
+                    foreach (var p in doc.RootElement.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind == JsonValueKind.String)
+                        {
+                            values[p.Name] = p.Value.GetString()!;
+                        }
+                        else
+                        {
+                            Log.Error("build settings: " + p.Name + " is not a text; it is left out");
+                        }
+                    }
+                }
+            }
+            catch (JsonException e)
+            {
+                Log.Error("build settings: " + ResourcePath + " cannot be read (" + e.Message + "); defaults are used");
+            }
+        }
+
+        if (overrides != null)
+        {
+            foreach (var (key, value) in overrides)
+            {
+                values[key] = value;
+            }
+        }
+
+        _values = values;
+    }
+
+    /// <summary>The setting's text, or <paramref name="fallback"/> when the build does not set it.</summary>
+    public static string Get(string key, string fallback = "") => _values.TryGetValue(key, out var v) ? v : fallback;
+}
