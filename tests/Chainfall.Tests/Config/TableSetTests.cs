@@ -30,6 +30,9 @@ public sealed class TableSetTests : IDisposable
         Assert.Equal("#222222", BoxColorTable.Get(2)?._Value);
         Assert.Null(BoxColorTable.Get(3));
         Assert.Equal(3, BoxColorTable.Inst.Rows()!.Length);
+
+        // The loader on its own reads the same file from the running game's assets.
+        Assert.Equal(new[] { "#111111", "#222222", "#333333" }, TableLoader.Load<BoxColor>("BoxColor")!.Select(r => r._Value));
     }
 
     [Fact]
