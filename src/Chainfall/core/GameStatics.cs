@@ -1,3 +1,6 @@
+using Chainfall.Config;
+using Chainfall.Game;
+
 namespace Chainfall.Core;
 
 /// <summary>Starts the class-wide services afresh for a new run (each test builds a fresh game).</summary>
@@ -9,6 +12,12 @@ internal static class GameStatics
         MsgCenter.ResetAll,
         AppParam.ResetAll,
         static () => GameCore.IsPlaying = false,
+        BoxColorTable.ResetAll,
+        BoxNumTable.ResetAll,
+        SoundTable.ResetAll,
+        TaskTable.ResetAll,
+        ThemeTable.ResetAll,
+        ScoreStore.ResetAll,
     };
 
     internal static void ResetAll()

@@ -9,6 +9,13 @@ public sealed class TestGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
+    /// <summary>A fresh game, optionally over a fixture assets folder and a given store, one frame in.</summary>
+    public TestGame(ResourceLoader? resources = null, MemoryKeyValueStore? store = null)
+        : this(new HeadlessHost(new HeadlessOptions { Render = false, Resources = resources, Store = store ??= new MemoryKeyValueStore() }), store)
+    {
+        Host.Step(Frame);
+    }
+
     private TestGame(HeadlessHost host, MemoryKeyValueStore store)
     {
         Host = host;
@@ -98,32 +105,4 @@ public sealed class ProbeReceiver : Manager
 
         return n;
     }
-}
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public LogCapture()
-    {
-        Log.MessageReceived += OnMessage;
-    }
-
-    public List<(string Text, LogType Type)> Lines { get; } = new();
-
-    public bool Has(LogType type, string text)
-    {
-        foreach (var (t, k) in Lines)
-        {
-            if (k == type && t == text)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
-
-    private void OnMessage(string text, string stack, LogType type) => Lines.Add((text, type));
 }

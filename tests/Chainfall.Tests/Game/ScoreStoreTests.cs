@@ -1,0 +1,383 @@
+using System.Globalization;
+using System.Numerics;
+using Chainfall.Config;
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Game;
+using Chainfall.Tests.Support;
+using CsCheck;
+
+namespace Chainfall.Tests.Game;
+
+public sealed class ScoreStoreTests : IDisposable
+{
+    private static readonly string[] Suffixes = { "K", "M", "B", "T", "Q", "Qi", "Sx", "Sp", "Oc", "Oz", "Tz" };
+
+    private readonly LogCapture _log = new();
+
+    public void Dispose() => _log.Dispose();
+
+    private static BigInteger N(string digits) => BigInteger.Parse(digits, CultureInfo.InvariantCulture);
+
+    /// <summary>A number of <paramref name="length"/> digits that begins with <paramref name="head"/>, the rest 5s.</summary>
+    private static BigInteger Starting(string head, int length) => N(head + new string('5', length - head.Length));
+
+    // ---- text forms -------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("0", "0")]
+    [InlineData("999999", "999999")]
+    [InlineData("1000000", "1000K")]
+    [InlineData("1234567", "1234K")]
+    [InlineData("999999999", "999999K")]
+    [InlineData("1000000000", "1000M")]
+    [InlineData("1234567890123", "1234B")]
+    public void ScoreText_keeps_up_to_six_digits_whole_and_then_four_to_six_with_a_suffix(string x, string expected)
+    {
+        Assert.Equal(expected, ScoreStore.ScoreText(N(x)));
+    }
+
+    [Fact]
+    public void ScoreText_of_37_to_39_digits_uses_Tz_and_of_40_digits_the_scientific_form()
+    {
+        Assert.Equal("1234Tz", ScoreStore.ScoreText(Starting("1234", 37)));
+        Assert.Equal("123456Tz", ScoreStore.ScoreText(Starting("123456", 39)));
+        Assert.Equal("1.23e+39", ScoreStore.ScoreText(Starting("1234", 40)));
+    }
+
+    [Theory]
+    [InlineData("0", "0")]
+    [InlineData("999", "999")]
+    [InlineData("1000", "1K")]
+    [InlineData("1500", "1K")] // cut off, not carried
+    [InlineData("999999", "999K")]
+    [InlineData("1000000", "1M")]
+    [InlineData("1999999999", "1B")]
+    public void GainText_keeps_one_to_three_leading_digits(string x, string expected)
+    {
+        Assert.Equal(expected, ScoreStore.GainText(N(x)));
+    }
+
+    [Fact]
+    public void GainText_of_37_to_39_digits_keeps_four_to_six_with_Tz_and_then_turns_scientific()
+    {
+        Assert.Equal("123Tz", ScoreStore.GainText(Starting("123", 36)));
+        Assert.Equal("1234Tz", ScoreStore.GainText(Starting("1234", 37)));
+        Assert.Equal("999999Tz", ScoreStore.GainText(N(new string('9', 39))));
+        Assert.Equal("1e+39", ScoreStore.GainText(BigInteger.Pow(10, 39)));
+    }
+
+    [Theory]
+    [InlineData("1234", 41, "1.23e+40")]
+    [InlineData("1000", 41, "1e+40")]
+    [InlineData("1500", 41, "1.5e+40")]
+    [InlineData("1125", 41, "1.12e+40")] // 1.125 is a double exactly: a tie, to even
+    [InlineData("1135", 41, "1.14e+40")] // 1.135 is stored a little above the midpoint
+    [InlineData("9895", 41, "9.89e+40")] // 9.895 is stored a little below it
+    [InlineData("9999", 41, "10e+40")]
+    [InlineData("1234", 4, "1.23e+3")]
+    [InlineData("5", 1, "5e+0")] // fewer than four digits use what they have
+    [InlineData("12", 2, "1.2e+1")]
+    [InlineData("0", 1, "0e+0")]
+    public void SciText_rounds_the_first_four_digits_to_two_decimals(string head, int length, string expected)
+    {
+        Assert.Equal(expected, ScoreStore.SciText(N(head + new string('0', length - head.Length))));
+    }
+
+    [Fact]
+    public void SciText_agrees_with_exact_rounding_of_the_double_for_every_four_digit_head()
+    {
+        for (var q = 1000; q <= 9999; q++)
+        {
+            var expected = Numbers.NearestHundredth(q / 1000.0).ToString(CultureInfo.InvariantCulture) + "e+44";
+            Assert.Equal(expected, ScoreStore.SciText(new BigInteger(q) * BigInteger.Pow(10, 41) + 12345));
+        }
+    }
+
+    [Fact]
+    public void ScoreText_shows_four_to_six_leading_digits_and_the_suffix_of_the_dropped_thousands_for_any_number()
+    {
+        Numbers.Decimal(45).Sample(
+            x =>
+            {
+                var digits = Numbers.Digits(x);
+                var text = ScoreStore.ScoreText(x);
+                if (digits <= 6)
+                {
+                    Assert.Equal(Numbers.Plain(x), text);
+                }
+                else if (digits <= 39)
+                {
+                    var k = (digits - 4) / 3; // the one k for which x / 1000^k has four to six digits
+                    Assert.Equal(Numbers.Plain(x / BigInteger.Pow(1000, k)) + Suffixes[k - 1], text);
+                }
+                else
+                {
+                    Assert.Equal(ScoreStore.SciText(x), text);
+                }
+            },
+            iter: 3000,
+            threads: 1);
+    }
+
+    [Fact]
+    public void GainText_shows_one_to_three_leading_digits_and_the_suffix_of_the_dropped_thousands_for_any_number()
+    {
+        Numbers.Decimal(45).Sample(
+            x =>
+            {
+                var digits = Numbers.Digits(x);
+                var text = ScoreStore.GainText(x);
+                if (digits <= 3)
+                {
+                    Assert.Equal(Numbers.Plain(x), text);
+                }
+                else if (digits <= 39)
+                {
+                    // One to three leading digits while a suffix is left, Tz beyond that.
+                    var k = Math.Min((digits - 1) / 3, 11);
+                    Assert.Equal(Numbers.Plain(x / BigInteger.Pow(1000, k)) + Suffixes[k - 1], text);
+                }
+                else
+                {
+                    Assert.Equal(ScoreStore.SciText(x), text);
+                }
+            },
+            iter: 3000,
+            threads: 1);
+    }
+
+    [Fact]
+    public void SciText_gives_the_power_of_ten_and_a_mantissa_of_the_leading_digits_for_any_number()
+    {
+        Numbers.Decimal(80).Sample(
+            x =>
+            {
+                var digits = Numbers.Digits(x);
+                var text = ScoreStore.SciText(x);
+                var split = text.IndexOf("e+", StringComparison.Ordinal);
+                Assert.Equal(digits - 1, int.Parse(text[(split + 2)..], CultureInfo.InvariantCulture));
+
+                var mantissa = double.Parse(text[..split], CultureInfo.InvariantCulture);
+                var lead = double.Parse(Numbers.Plain(x)[..Math.Min(4, digits)], CultureInfo.InvariantCulture)
+                    / Math.Pow(10, Math.Min(4, digits) - 1);
+                Assert.InRange(mantissa, lead - 0.005000001, lead + 0.005000001);
+            },
+            iter: 2000,
+            threads: 1);
+    }
+
+    [Fact]
+    public void Text_forms_are_the_same_under_any_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("fr-FR");
+        try
+        {
+            Assert.Equal("1.23e+40", ScoreStore.SciText(Starting("1234", 41)));
+            Assert.Equal("1234K", ScoreStore.ScoreText(N("1234567")));
+            Assert.Equal("1,234K", new BigData("1234567").ToShortNum6());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_text_form_asked_twice_for_the_same_number_answers_the_same_string_and_follows_a_change()
+    {
+        var a = ScoreStore.ScoreText(N("1234567"));
+
+        Assert.Same(a, ScoreStore.ScoreText(N("1234567")));
+        Assert.Equal("1234K", a);
+        Assert.Equal("1235K", ScoreStore.ScoreText(N("1235000")));
+        Assert.Equal("1K", ScoreStore.GainText(N("1234")));
+        Assert.Equal("1.23e+3", ScoreStore.SciText(N("1234")));
+    }
+
+    [Fact]
+    public void A_label_showing_the_same_score_every_frame_allocates_nothing_and_a_changing_one_only_its_text()
+    {
+        var score = N("123456789012345678901234567890");
+        var values = new BigInteger[200];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = score + i * 1000;
+        }
+
+        // Warm up every path once.
+        ScoreStore.ScoreText(score);
+        ScoreStore.GainText(values[1]);
+        new BigData(1234567).ToShortNum6();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            ScoreStore.ScoreText(score);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var v in values)
+        {
+            ScoreStore.GainText(v);
+            ScoreStore.ScoreText(v);
+        }
+
+        var perText = (GC.GetAllocatedBytesForCurrentThread() - before) / (2.0 * values.Length);
+        Assert.True(perText <= 64, "each text allocates " + perText + " bytes");
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < values.Length; i++)
+        {
+            new BigData(1_000_000L + i).ToShortNum6();
+        }
+
+        perText = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)values.Length;
+        Assert.True(perText <= 64, "each short form allocates " + perText + " bytes");
+    }
+
+    [Theory]
+    [InlineData(new int[0], "0")]
+    [InlineData(new[] { 1, 1 }, "4")]
+    [InlineData(new[] { 1, 1, 2 }, "8")]
+    [InlineData(new[] { 2, 2, 3, 4, 5 }, "64")]
+    [InlineData(new[] { 100, 100, 101 }, "5070602400912917605986812821504")] // 2^100 + 2^100 + 2^101 = 2^102
+    public void The_points_of_a_chain_are_the_sum_of_its_block_numbers(int[] indices, string expected)
+    {
+        Assert.Equal(N(expected), ScoreStore.ChainGain(indices));
+    }
+
+    // ---- stored score ------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Adding_points_raises_score_and_best_stores_both_and_tells_the_screen_each_time()
+    {
+        using var game = new TestGame();
+        var updates = CountUpdates();
+        ScoreStore.Load(true);
+
+        ScoreStore.AddScore(2, 8);
+        ScoreStore.AddScore(3, N("123456789012345678901234567890"));
+
+        var total = N("123456789012345678901234567898");
+        Assert.Equal((total, total), (ScoreStore.Score, ScoreStore.Best));
+        Assert.Equal(2, updates.Count);
+        PlayerPrefsMgr.Flush();
+        Assert.Equal(Numbers.Plain(total), game.Store.GetString(ScoreStore.ScoreKey));
+        Assert.Equal(Numbers.Plain(total), game.Store.GetString(ScoreStore.BestKey));
+        Assert.Equal("123456Sp", ScoreStore.CurrentScoreText());
+    }
+
+    [Fact]
+    public void Best_is_written_only_when_the_score_passes_it()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(ScoreStore.BestKey, "100");
+        store.SetString(ScoreStore.ScoreKey, "90");
+        using var game = new TestGame(store: store);
+        ScoreStore.Load(false);
+        store.Writes.Clear();
+
+        ScoreStore.AddScore(2, 10); // 100: equal, not above
+        PlayerPrefsMgr.Flush();
+        Assert.Equal(new[] { (ScoreStore.ScoreKey, "100") }, store.Writes);
+        Assert.Equal(100, (int)ScoreStore.Best);
+
+        ScoreStore.AddScore(2, 1);
+        PlayerPrefsMgr.Flush();
+        Assert.Equal((101, "101"), ((int)ScoreStore.Best, store.GetString(ScoreStore.BestKey)));
+    }
+
+    [Theory]
+    [InlineData(1, 2)] // the default 2 is not lowered
+    [InlineData(2, 2)]
+    [InlineData(11, 11)]
+    public void The_highest_value_index_is_raised_only_by_a_larger_merge(int resultIndex, int expected)
+    {
+        using var game = new TestGame();
+        ScoreStore.Load(true);
+        Assert.Equal(2, ScoreStore.MaxNumber);
+
+        ScoreStore.AddScore(resultIndex, 4);
+        ScoreStore.AddScore(resultIndex - 1, 4);
+
+        Assert.Equal(expected, ScoreStore.MaxNumber);
+        PlayerPrefsMgr.Flush();
+        Assert.Equal(expected, game.Store.GetInt(ScoreStore.MaxNumberKey, 2));
+    }
+
+    [Fact]
+    public void A_new_game_clears_the_score_and_keeps_the_best_across_a_restart_of_the_app()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var first = new TestGame(store: store))
+        {
+            ScoreStore.Load(true);
+            ScoreStore.AddScore(5, N("5000000000000000000000"));
+            ScoreStore.Load(true);
+            Assert.Equal((BigInteger.Zero, N("5000000000000000000000")), (ScoreStore.Score, ScoreStore.Best));
+            ScoreStore.AddScore(5, 64);
+        }
+
+        // The host's shutdown writes what is pending; the next run starts from the store.
+        using var second = new TestGame(store: store);
+        Assert.Equal(BigInteger.Zero, ScoreStore.Best);
+        ScoreStore.Load(false);
+
+        Assert.Equal((new BigInteger(64), N("5000000000000000000000")), (ScoreStore.Score, ScoreStore.Best));
+        ScoreStore.Load(true);
+        PlayerPrefsMgr.Flush();
+        Assert.Equal(string.Empty, store.GetString(ScoreStore.ScoreKey));
+        Assert.Equal(N("5000000000000000000000"), ScoreStore.Best);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("12a")]
+    [InlineData("-5")]
+    [InlineData("1.5")]
+    [InlineData(" 7")]
+    public void A_stored_score_or_best_that_is_not_decimal_digits_reads_as_zero(string stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString(ScoreStore.ScoreKey, stored);
+        store.SetString(ScoreStore.BestKey, stored);
+        using var game = new TestGame(store: store);
+
+        ScoreStore.Load(false);
+
+        Assert.Equal((BigInteger.Zero, BigInteger.Zero), (ScoreStore.Score, ScoreStore.Best));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void A_long_stored_score_reads_back_whole()
+    {
+        var digits = "9" + new string('0', 80) + "1";
+        var store = new MemoryKeyValueStore();
+        store.SetString(ScoreStore.ScoreKey, digits);
+        using var game = new TestGame(store: store);
+
+        ScoreStore.Load(false);
+
+        Assert.Equal(N(digits), ScoreStore.Score);
+        Assert.Equal(BigInteger.Zero, ScoreStore.Best);
+        Assert.Equal("9e+81", ScoreStore.CurrentScoreText());
+    }
+
+    private static List<int> CountUpdates()
+    {
+        var seen = new List<int>();
+        var receiver = new Manager();
+        receiver.RegisterHandler(MsgID.Num2248UpdateScore, msg =>
+        {
+            seen.Add(1);
+            return null;
+        });
+        return seen;
+    }
+}
