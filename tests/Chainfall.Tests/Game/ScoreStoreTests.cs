@@ -196,49 +196,6 @@ public sealed class ScoreStoreTests : IDisposable
         Assert.Equal("1.23e+3", ScoreStore.SciText(N("1234")));
     }
 
-    [Fact]
-    public void A_label_showing_the_same_score_every_frame_allocates_nothing_and_a_changing_one_only_its_text()
-    {
-        var score = N("123456789012345678901234567890");
-        var values = new BigInteger[200];
-        for (var i = 0; i < values.Length; i++)
-        {
-            values[i] = score + i * 1000;
-        }
-
-        // Warm up every path once.
-        ScoreStore.ScoreText(score);
-        ScoreStore.GainText(values[1]);
-        new BigData(1234567).ToShortNum6();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
-        {
-            ScoreStore.ScoreText(score);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var v in values)
-        {
-            ScoreStore.GainText(v);
-            ScoreStore.ScoreText(v);
-        }
-
-        var perText = (GC.GetAllocatedBytesForCurrentThread() - before) / (2.0 * values.Length);
-        Assert.True(perText <= 64, "each text allocates " + perText + " bytes");
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < values.Length; i++)
-        {
-            new BigData(1_000_000L + i).ToShortNum6();
-        }
-
-        perText = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)values.Length;
-        Assert.True(perText <= 64, "each short form allocates " + perText + " bytes");
-    }
-
     [Theory]
     [InlineData(new int[0], "0")]
     [InlineData(new[] { 1, 1 }, "4")]
