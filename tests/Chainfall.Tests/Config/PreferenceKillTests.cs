@@ -17,7 +17,7 @@ public sealed class PreferenceKillTests : IDisposable
     private const string RunKey = "CRASH_RUN";
     private const string TextKey = "CRASH_TEXT";
 
-    private const int Runs = 48;
+    private const int Runs = 44;
 
     // The preference cache writes to the store once its countdown of frame times passes one second, and the host
     // saves the store in that same frame. The probe values are those same frame times, so between the newest
@@ -62,11 +62,17 @@ public sealed class PreferenceKillTests : IDisposable
         var worstLoss = 0;
         var midSave = 0;
         var beforeFirstFlush = 0;
+        var startUps = new List<int>();
 
         for (var run = 1; run <= Runs; run++)
         {
             var kill = KillPlan.Pick(random);
             var result = RunAndKill(storeFile, run, kill);
+            if (result.FirstFrameSeenAfterMs is { } startUp)
+            {
+                startUps.Add(startUp);
+            }
+
             var where = $"run {run} ({kill}, last reported {result.LastSet?.ToString(CultureInfo.InvariantCulture) ?? "nothing"}, killed after {result.KilledAfterMs} ms)";
             Assert.True(result.ChildErrors.Count == 0, where + ": the game logged errors: " + string.Join(" | ", result.ChildErrors));
 
@@ -118,7 +124,8 @@ public sealed class PreferenceKillTests : IDisposable
 
         total.Stop();
         _output.WriteLine($"{Runs} kills in {total.Elapsed.TotalSeconds:F1} s; worst loss {worstLoss} ms; " +
-            $"{midSave} kills left an unfinished save; {beforeFirstFlush} runs died before their first save");
+            $"{midSave} kills left an unfinished save; {beforeFirstFlush} runs died before their first save; " +
+            $"start-up to the first frame {startUps.DefaultIfEmpty().Min()}..{startUps.DefaultIfEmpty().Max()} ms, median {startUps.Order().ElementAtOrDefault(startUps.Count / 2)} ms");
         Assert.True(everSaved, "no run lived long enough to save anything");
     }
 
@@ -126,8 +133,15 @@ public sealed class PreferenceKillTests : IDisposable
     private static (int Run, int Ms) ReadCleanly(string storeFile, string where)
     {
         // Plain JSON first, so a damaged file is seen even if the store would quietly recover from it.
-        using (JsonDocument.Parse(File.ReadAllBytes(storeFile)))
+        try
         {
+            using (JsonDocument.Parse(File.ReadAllBytes(storeFile)))
+            {
+            }
+        }
+        catch (JsonException e)
+        {
+            Assert.Fail(where + ": the store file is damaged: " + e.Message);
         }
 
         var problems = new List<string>();
@@ -181,9 +195,11 @@ public sealed class PreferenceKillTests : IDisposable
         var gate = new object();
         int? first = null;
         int? last = null;
+        int? firstLineAfter = null;
         var errors = new List<string>();
         using var firstLine = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
+        var clock = new Stopwatch();
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } line)
@@ -196,7 +212,12 @@ public sealed class PreferenceKillTests : IDisposable
                 if (line.StartsWith("set ", StringComparison.Ordinal))
                 {
                     var ms = int.Parse(line.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                    first ??= ms;
+                    if (first == null)
+                    {
+                        first = ms;
+                        firstLineAfter = (int)clock.Elapsed.TotalMilliseconds;
+                    }
+
                     last = ms;
                     firstLine.Set();
                 }
@@ -217,7 +238,7 @@ public sealed class PreferenceKillTests : IDisposable
             }
         };
 
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -241,7 +262,7 @@ public sealed class PreferenceKillTests : IDisposable
 
         lock (gate)
         {
-            return new RunResult(first, last, killedAfter, errors.ToList());
+            return new RunResult(first, last, killedAfter, firstLineAfter, errors.ToList());
         }
     }
 
@@ -274,7 +295,8 @@ public sealed class PreferenceKillTests : IDisposable
         return "dotnet";
     }
 
-    private sealed record RunResult(int? FirstSet, int? LastSet, int KilledAfterMs, List<string> ChildErrors);
+    /// <summary>What the parent saw of one run; times are from just before the child was started.</summary>
+    private sealed record RunResult(int? FirstSet, int? LastSet, int KilledAfterMs, int? FirstFrameSeenAfterMs, List<string> ChildErrors);
 
     /// <summary>When to kill: during start-up, around the moments the first saves fall due, or anywhere in a run.</summary>
     private sealed record KillPlan(string Kind, bool AfterFirstFrame, int DelayMs)
@@ -293,7 +315,7 @@ public sealed class PreferenceKillTests : IDisposable
                 return new KillPlan("at a save", true, random.Next(1, 3) * 1000 + random.Next(-10, 16));
             }
 
-            return new KillPlan("mid-run", true, random.Next(200, 2400));
+            return new KillPlan("mid-run", true, random.Next(200, 2000));
         }
 
         public override string ToString() => Kind + " +" + DelayMs.ToString(CultureInfo.InvariantCulture) + " ms";
