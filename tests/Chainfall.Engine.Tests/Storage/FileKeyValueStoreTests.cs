@@ -258,29 +258,31 @@ public sealed class FileKeyValueStoreTests : IDisposable
     // ---- damaged files ----------------------------------------------------------------------------------
 
     /// <summary>Ways a store file ends up damaged: each is made from the good file's bytes.</summary>
-    public static TheoryData<string, Func<byte[], byte[]>> DamagedFiles() => new()
+    private static readonly Dictionary<string, Func<byte[], byte[]>> Damage = new()
     {
-        { "truncated in the middle", good => good[..(good.Length / 2)] },
-        { "missing only its closing brace", good => good[..good.AsSpan().LastIndexOf((byte)'}')] },
-        { "empty", _ => Array.Empty<byte>() },
-        { "not JSON", _ => "Level=3\nName=Ada\n"u8.ToArray() },
-        { "a list at the top", _ => "[1, 2, 3]"u8.ToArray() },
-        { "a text at the top", _ => "\"prefs\""u8.ToArray() },
-        { "binary garbage", _ => Garbage(700) },
-        { "zeros, as a power cut can leave", _ => new byte[4096] },
-        { "without a version", _ => "{\"int\":{\"Level\":9},\"string\":{}}"u8.ToArray() },
-        { "of a newer version", _ => "{\"version\":2,\"int\":{\"Level\":9},\"string\":{}}"u8.ToArray() },
-        { "with the int map as a list", _ => "{\"version\":1,\"int\":[9],\"string\":{}}"u8.ToArray() },
-        { "with a key that is not UTF-8", _ => [.. "{\"version\":1,\"int\":{\""u8, 0xFF, 0xFE, .. "\":9},\"string\":{}}"u8] },
+        ["truncated in the middle"] = good => good[..(good.Length / 2)],
+        ["missing only its closing brace"] = good => good[..good.AsSpan().LastIndexOf((byte)'}')],
+        ["empty"] = _ => Array.Empty<byte>(),
+        ["not JSON"] = _ => "Level=3\nName=Ada\n"u8.ToArray(),
+        ["a list at the top"] = _ => "[1, 2, 3]"u8.ToArray(),
+        ["a text at the top"] = _ => "\"prefs\""u8.ToArray(),
+        ["binary garbage"] = _ => Garbage(700),
+        ["zeros, as a power cut can leave"] = _ => new byte[4096],
+        ["without a version"] = _ => "{\"int\":{\"Level\":9},\"string\":{}}"u8.ToArray(),
+        ["of a newer version"] = _ => "{\"version\":2,\"int\":{\"Level\":9},\"string\":{}}"u8.ToArray(),
+        ["with the int map as a list"] = _ => "{\"version\":1,\"int\":[9],\"string\":{}}"u8.ToArray(),
+        ["with a key that is not UTF-8"] = _ => [.. "{\"version\":1,\"int\":{\""u8, 0xFF, 0xFE, .. "\":9},\"string\":{}}"u8],
     };
+
+    public static TheoryData<string> DamagedFiles() => new(Damage.Keys);
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_store_file_is_set_aside_and_the_backup_is_used(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_store_file_is_set_aside_and_the_backup_is_used(string what)
     {
         SaveVersion(1);
         SaveVersion(2);
-        var bad = damage(File.ReadAllBytes(StoreFile));
+        var bad = Damage[what](File.ReadAllBytes(StoreFile));
         File.WriteAllBytes(StoreFile, bad);
 
         var store = new FileKeyValueStore(StoreFile);

@@ -52,7 +52,10 @@ public sealed class PreferenceKillTests : IDisposable
     public void Killing_the_game_at_any_moment_loses_at_most_the_last_second_and_never_damages_the_store()
     {
         var storeFile = FileKeyValueStore.DefaultPath(_folder);
-        var seed = Environment.TickCount;
+        // A failing series can be replayed with the seed it printed.
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("CHAINFALL_KILL_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
+            ? given
+            : Environment.TickCount;
         var random = new Random(seed);
         _output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
 
@@ -132,16 +135,25 @@ public sealed class PreferenceKillTests : IDisposable
     /// <summary>Opens the store file the way the game does and insists that nothing needed repair.</summary>
     private static (int Run, int Ms) ReadCleanly(string storeFile, string where)
     {
-        // Plain JSON first, so a damaged file is seen even if the store would quietly recover from it.
-        try
+        // Plain JSON first, so a damaged file is seen even if the store would quietly recover from it. The backup
+        // is only ever an earlier store file, so it must be whole as well.
+        foreach (var file in new[] { storeFile, storeFile + ".bak" })
         {
-            using (JsonDocument.Parse(File.ReadAllBytes(storeFile)))
+            if (file != storeFile && !File.Exists(file))
             {
+                continue;
             }
-        }
-        catch (JsonException e)
-        {
-            Assert.Fail(where + ": the store file is damaged: " + e.Message);
+
+            try
+            {
+                using (JsonDocument.Parse(File.ReadAllBytes(file)))
+                {
+                }
+            }
+            catch (JsonException e)
+            {
+                Assert.Fail(where + ": " + Path.GetFileName(file) + " is damaged: " + e.Message);
+            }
         }
 
         var problems = new List<string>();
