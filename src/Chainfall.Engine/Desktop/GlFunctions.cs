@@ -18,20 +18,27 @@ internal static unsafe class GlFunctions
     /// <summary>The colour format of the window's default framebuffer as Skia is told it.</summary>
     public const uint Rgba8 = 0x8058;
 
-    private static delegate* unmanaged<uint, byte*> _getString;
-    private static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    // raylib's variables holding its loaded entry points. The variables stay put, but what they hold is
+    // reloaded with every window: the GL library may be unloaded and mapped elsewhere in between.
+    private static IntPtr* _raylibGetString;
+    private static IntPtr* _raylibGetIntegerv;
+    private static delegate* unmanaged<uint, byte*> _libGetString;
+    private static delegate* unmanaged<uint, int*, void> _libGetIntegerv;
     private static bool _loaded;
 
     /// <summary>A GL string (vendor, renderer, version), or null when GL cannot be asked.</summary>
     public static string? GetString(uint name)
     {
         Load();
-        if (_getString == null)
+        var getString = _raylibGetString != null && *_raylibGetString != IntPtr.Zero
+            ? (delegate* unmanaged<uint, byte*>)*_raylibGetString
+            : _libGetString;
+        if (getString == null)
         {
             return null;
         }
 
-        var text = _getString(name);
+        var text = getString(name);
         return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
     }
 
@@ -39,13 +46,16 @@ internal static unsafe class GlFunctions
     public static int GetInteger(uint name, int fallback)
     {
         Load();
-        if (_getIntegerv == null)
+        var getIntegerv = _raylibGetIntegerv != null && *_raylibGetIntegerv != IntPtr.Zero
+            ? (delegate* unmanaged<uint, int*, void>)*_raylibGetIntegerv
+            : _libGetIntegerv;
+        if (getIntegerv == null)
         {
             return fallback;
         }
 
         var value = fallback;
-        _getIntegerv(name, &value);
+        getIntegerv(name, &value);
         return value;
     }
 
@@ -57,24 +67,16 @@ internal static unsafe class GlFunctions
         }
 
         _loaded = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib))
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var getString)
+            && NativeLibrary.TryGetExport(raylib, "glad_glGetIntegerv", out var getIntegerv))
         {
-            if (NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var slot) && *(IntPtr*)slot != IntPtr.Zero)
-            {
-                _getString = (delegate* unmanaged<uint, byte*>)*(IntPtr*)slot;
-            }
-
-            if (NativeLibrary.TryGetExport(raylib, "glad_glGetIntegerv", out slot) && *(IntPtr*)slot != IntPtr.Zero)
-            {
-                _getIntegerv = (delegate* unmanaged<uint, int*, void>)*(IntPtr*)slot;
-            }
-        }
-
-        if (_getString != null && _getIntegerv != null)
-        {
+            _raylibGetString = (IntPtr*)getString;
+            _raylibGetIntegerv = (IntPtr*)getIntegerv;
             return;
         }
 
+        // Loading the GL library ourselves keeps it mapped, so these stay valid from window to window.
         var name = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
@@ -83,14 +85,14 @@ internal static unsafe class GlFunctions
             return;
         }
 
-        if (_getString == null && NativeLibrary.TryGetExport(gl, "glGetString", out var f))
+        if (NativeLibrary.TryGetExport(gl, "glGetString", out var f))
         {
-            _getString = (delegate* unmanaged<uint, byte*>)f;
+            _libGetString = (delegate* unmanaged<uint, byte*>)f;
         }
 
-        if (_getIntegerv == null && NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var g))
+        if (NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var g))
         {
-            _getIntegerv = (delegate* unmanaged<uint, int*, void>)g;
+            _libGetIntegerv = (delegate* unmanaged<uint, int*, void>)g;
         }
     }
 
