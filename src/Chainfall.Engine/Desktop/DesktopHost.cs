@@ -1,0 +1,329 @@
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Chainfall.Engine.Desktop;
+
+/// <summary>
+/// The host in a desktop window: raylib owns the window, the GL context, the mouse and keyboard and the
+/// sound device; Skia draws every frame on the GL context (or, when that cannot work, in software).
+/// The mouse is the single finger, Esc is the back key, window focus is application focus.
+/// </summary>
+public sealed class DesktopHost : Host
+{
+    private static int _openWindows;
+
+    private readonly DesktopOptions _options;
+    private GlPresenter? _gl;
+    private RasterPresenter? _raster;
+    private bool _windowOpen;
+    private int _windowWidth;
+    private int _windowHeight;
+    private int _framebufferWidth;
+    private int _framebufferHeight;
+    private int _appliedFrameRate = -1;
+    private bool _tracking;
+    private float _lastMouseX;
+    private float _lastMouseY;
+    private bool _drawn;
+
+    /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
+    public DesktopHost(DesktopOptions options)
+        : base(CreateServices(options))
+    {
+        _options = options;
+        if (!TryFindDisplay(out var problem))
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        if (Interlocked.CompareExchange(ref _openWindows, 1, 0) != 0)
+        {
+            throw new InvalidOperationException("a desktop window is already open; raylib drives only one");
+        }
+
+        try
+        {
+            OpenWindow();
+            OpenPresenter();
+            Audio = options.OpenAudio ? RaylibAudio.Open() : new SilentAudio();
+        }
+        catch
+        {
+            DisposeBackend();
+            throw;
+        }
+    }
+
+    /// <summary>True when the frames go through Skia on OpenGL; false in the software fallback.</summary>
+    public bool IsGpuAccelerated => _gl != null;
+
+    /// <summary>The window's client size in window units (the mouse's coordinates).</summary>
+    public int WindowWidth => _windowWidth;
+
+    public int WindowHeight => _windowHeight;
+
+    /// <summary>Framebuffer pixels: larger than the window on a high-DPI screen.</summary>
+    public override int OutputWidth => _framebufferWidth;
+
+    public override int OutputHeight => _framebufferHeight;
+
+    /// <summary>
+    /// Whether a window can be opened here. On Linux that needs an X display (DISPLAY, or XWayland on a
+    /// Wayland desktop) that answers; on Windows and macOS there always is one.
+    /// </summary>
+    public static bool TryFindDisplay(out string problem) =>
+        DisplayCheck.TryFind(DisplayCheck.Current, Environment.GetEnvironmentVariable, DisplayCheck.ConnectX11, out problem);
+
+    public override bool SaveScreenshot(string path)
+    {
+        if (!_drawn)
+        {
+            return false;
+        }
+
+        if (_gl != null)
+        {
+            return _gl.Save(path);
+        }
+
+        return _raster != null && _raster.Save(path);
+    }
+
+    protected override void PollEvents()
+    {
+        // raylib gathered this frame's events while presenting the previous one.
+        ReadSizes();
+        ApplyFrameRate();
+        if (Raylib.WindowShouldClose())
+        {
+            Quit();
+        }
+
+        ReportFocus(Raylib.IsWindowFocused());
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            Input.QueueBack();
+        }
+
+        PollPointer();
+    }
+
+    protected override void Render()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            if (_framebufferWidth > 0 && _framebufferHeight > 0 && !Raylib.IsWindowMinimized())
+            {
+                DrawWindow();
+            }
+        }
+        finally
+        {
+            // Presents and gathers the next frame's input.
+            Raylib.EndDrawing();
+        }
+    }
+
+    protected override void DisposeBackend()
+    {
+        // Skia and the texture hold GL objects: release them while the context still exists.
+        _gl?.Dispose();
+        _gl = null;
+        _raster?.Dispose();
+        _raster = null;
+        if (_windowOpen)
+        {
+            _windowOpen = false;
+            Raylib.CloseWindow();
+            Interlocked.Exchange(ref _openWindows, 0);
+        }
+    }
+
+    private static HostServices CreateServices(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new HostServices
+        {
+            Clock = new RealClock(),
+            Store = options.Store,
+            Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
+            Device = options.Device ?? new DeviceInfo(),
+        };
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (_options.HighDpi)
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        // raylib's own chatter stays out of the console unless something goes wrong.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(_options.Width, 1), Math.Max(_options.Height, 1), _options.Title);
+        _windowOpen = true;
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (raylib's messages above say why)");
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh > 0)
+        {
+            Device.RefreshRate = refresh;
+        }
+
+        TargetFrameRate = Device.RefreshRate;
+        ApplyFrameRate();
+        ReadSizes();
+    }
+
+    private void OpenPresenter()
+    {
+        if (_options.ForceRaster)
+        {
+            UseRaster("software raster was asked for");
+            return;
+        }
+
+        _gl = GlPresenter.TryCreate(out var problem);
+        if (_gl == null)
+        {
+            UseRaster(problem);
+            return;
+        }
+
+        Device.GraphicsDevice = _gl.Renderer;
+        Log.Info("display: drawing with Skia on OpenGL (" + _gl.Renderer + ")");
+    }
+
+    private void UseRaster(string reason)
+    {
+        _gl?.Dispose();
+        _gl = null;
+        _raster ??= new RasterPresenter();
+        Device.GraphicsDevice = "software raster";
+        Log.Info("display: drawing in software raster (" + reason + ")");
+    }
+
+    private void DrawWindow()
+    {
+        SKCanvas? canvas = null;
+        if (_gl != null)
+        {
+            canvas = _gl.Begin(_framebufferWidth, _framebufferHeight);
+            if (canvas == null)
+            {
+                Log.Warning("display: no GPU surface for " + _framebufferWidth + "×" + _framebufferHeight + ", switching to software");
+                UseRaster("GPU surfaces could not be made");
+            }
+        }
+
+        if (_gl != null)
+        {
+            DrawFrame(canvas!, _framebufferWidth, _framebufferHeight);
+            _gl.End();
+        }
+        else
+        {
+            DrawFrame(_raster!.Begin(_framebufferWidth, _framebufferHeight), _framebufferWidth, _framebufferHeight);
+            _raster.End(_windowWidth, _windowHeight);
+        }
+
+        _drawn = true;
+    }
+
+    private void ReadSizes()
+    {
+        _windowWidth = Raylib.GetScreenWidth();
+        _windowHeight = Raylib.GetScreenHeight();
+        _framebufferWidth = Raylib.GetRenderWidth();
+        _framebufferHeight = Raylib.GetRenderHeight();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = TargetFrameRate > 0 ? TargetFrameRate : Device.RefreshRate;
+        if (rate <= 0)
+        {
+            rate = 60;
+        }
+
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Raylib.SetTargetFPS(rate);
+        }
+    }
+
+    /// <summary>The left button is the finger; a right click or leaving the window ends a touch without a release.</summary>
+    private void PollPointer()
+    {
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        {
+            Input.QueueCancel();
+            _tracking = false;
+        }
+
+        var outside = WindowPointer.IsOutside(mouse.X, mouse.Y, _windowWidth, _windowHeight);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !outside)
+        {
+            if (ToDesign(mouse.X, mouse.Y, out var x, out var y))
+            {
+                Input.QueueDown(x, y);
+                _tracking = true;
+            }
+        }
+        else if (_tracking)
+        {
+            if (outside || !Raylib.IsCursorOnScreen())
+            {
+                Input.QueueCancel();
+                _tracking = false;
+            }
+            else if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                if (ToDesign(mouse.X, mouse.Y, out var x, out var y))
+                {
+                    Input.QueueUp(x, y);
+                }
+                else
+                {
+                    Input.QueueCancel();
+                }
+
+                _tracking = false;
+            }
+            else if (mouse.X != _lastMouseX || mouse.Y != _lastMouseY)
+            {
+                if (ToDesign(mouse.X, mouse.Y, out var x, out var y))
+                {
+                    Input.QueueMove(x, y);
+                }
+            }
+        }
+
+        _lastMouseX = mouse.X;
+        _lastMouseY = mouse.Y;
+    }
+
+    private bool ToDesign(float mouseX, float mouseY, out float x, out float y) =>
+        WindowPointer.TryToDesign(mouseX, mouseY, _windowWidth, _windowHeight, _framebufferWidth, _framebufferHeight, out x, out y);
+}

@@ -1,0 +1,41 @@
+namespace Chainfall.Engine.Desktop;
+
+/// <summary>How the desktop window opens and what it runs on.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Window client width in screen units; portrait like the phone by default.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Chainfall";
+
+    /// <summary>The player's settings file (the desktop wires a file store here).</summary>
+    public required IKeyValueStore Store { get; init; }
+
+    /// <summary>Where resources are found; null means the assets folder next to the executable.</summary>
+    public ResourceLoader? Resources { get; init; }
+
+    /// <summary>Machine facts; the host fills in the graphics device and the refresh rate once the window is open.</summary>
+    public DeviceInfo? Device { get; init; }
+
+    /// <summary>Waits for the display's vertical blank when presenting.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Asks for a multisampled window (Skia anti-aliases on its own, so this is rarely needed).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Draws at the display's full pixel density on high-DPI screens (the framebuffer is then larger than the window).</summary>
+    public bool HighDpi { get; init; } = true;
+
+    /// <summary>Draws on the CPU and uploads each frame as a texture, even when OpenGL would work (to test the fallback).</summary>
+    public bool ForceRaster { get; init; }
+
+    /// <summary>When false no sound device is opened and the host stays silent.</summary>
+    public bool OpenAudio { get; init; } = true;
+
+    /// <summary>The smallest window the player can resize to.</summary>
+    public int MinWidth { get; init; } = 270;
+
+    public int MinHeight { get; init; } = 480;
+}

@@ -1,0 +1,196 @@
+using Chainfall.Engine.Desktop;
+using SkiaSharp;
+
+namespace Chainfall.Engine.Tests.Desktop;
+
+/// <summary>The desktop host in a real window: what reaches the screen and what the mouse and keyboard send.</summary>
+public sealed class DesktopHostWindowTests : IDisposable
+{
+    private static readonly SKColor Fill = new(0x20, 0x60, 0xC0);
+    private static readonly SKColor Marker = new(0xF0, 0x30, 0x30);
+    private static readonly SKColor Bar = new(0x10, 0x10, 0x14);
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chainfall-window-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopHostWindowTests()
+    {
+        Log.EchoToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        Log.EchoToConsole = true;
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_are_drawn_letterboxed_and_upright(bool forceRaster)
+    {
+        var painter = new Painter();
+        using var host = Open(600, 600, forceRaster);
+        host.Renderer = painter;
+        var shot = Path.Combine(_dir, "frame.png");
+
+        Assert.False(host.SaveScreenshot(shot));
+        host.Run(5);
+
+        Assert.Equal(5, painter.Frames);
+        Assert.True(host.SaveScreenshot(shot));
+        using var image = SKBitmap.Decode(shot);
+        Assert.Equal(host.OutputWidth, image.Width);
+        Assert.Equal(host.OutputHeight, image.Height);
+
+        // A square window: the portrait surface sits in the middle with bars left and right.
+        var box = host.Letterbox;
+        Assert.True(box.OffsetX > 50);
+        Pixel PixelAt(float designX, float designY) =>
+            new(image, (int)(box.OffsetX + designX * box.Scale), (int)(box.OffsetY + designY * box.Scale));
+
+        Assert.Equal(Fill, PixelAt(360, 640).Color);
+        Assert.Equal(Marker, PixelAt(40, 40).Color);
+        Assert.Equal(Fill, PixelAt(40, 1240).Color);
+        Assert.Equal(Fill, PixelAt(680, 40).Color);
+        Assert.Equal(Bar, image.GetPixel((int)(box.OffsetX / 2), image.Height / 2));
+        Assert.Equal(Bar, image.GetPixel(image.Width - 1 - (int)(box.OffsetX / 2), image.Height / 2));
+
+        if (forceRaster)
+        {
+            Assert.False(host.IsGpuAccelerated);
+            Assert.Equal("software raster", host.Device.GraphicsDevice);
+        }
+        else if (host.IsGpuAccelerated)
+        {
+            Assert.NotEqual("software raster", host.Device.GraphicsDevice);
+            Assert.False(string.IsNullOrWhiteSpace(host.Device.GraphicsDevice));
+        }
+    }
+
+    [DisplayFact]
+    public void A_resized_window_draws_at_its_new_size()
+    {
+        using var host = Open(540, 960, forceRaster: false);
+        host.Renderer = new Painter();
+        host.Run(2);
+        Raylib_cs.Raylib.SetWindowSize(900, 700);
+        for (var i = 0; i < 30 && host.OutputWidth != 900; i++)
+        {
+            host.RunFrame();
+        }
+
+        host.RunFrame();
+        var shot = Path.Combine(_dir, "resized.png");
+        Assert.True(host.SaveScreenshot(shot));
+        using var image = SKBitmap.Decode(shot);
+
+        Assert.Equal((900, 700), (image.Width, image.Height));
+        Assert.Equal(Bar, image.GetPixel(100, 350));
+        Assert.Equal(Fill, image.GetPixel(450, 350));
+        Assert.Equal(Bar, image.GetPixel(800, 350));
+    }
+
+    [DisplayFact]
+    public void Only_one_window_opens_at_a_time()
+    {
+        var first = Open(300, 300, forceRaster: true);
+        var refused = Assert.Throws<InvalidOperationException>(() => Open(300, 300, forceRaster: true));
+        Assert.Contains("already open", refused.Message);
+        first.RunFrame();
+        first.Dispose();
+
+        using var second = Open(300, 300, forceRaster: true);
+        second.RunFrame();
+        Assert.Equal(1, second.FrameCount);
+    }
+
+    [PointerFact]
+    public void Mouse_and_escape_arrive_as_touches_and_back_in_design_coordinates()
+    {
+        var title = "Chainfall pointer " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster: false, title);
+        var touches = new TouchRecorder();
+        host.Input.AddListener(touches);
+        host.Run(3);
+        var window = XDoTool.FindWindow(title);
+
+        // 600 × 600 window: scale 600/1280, the surface starts 131.25 units in from the left.
+        var move = "mousemove --window " + window + " ";
+        using var player = XDoTool.Start(
+            XDoTool.Path + " " + move + "300 300 mousedown 1 sleep 0.05 " + move + "200 150 sleep 0.05 mouseup 1 sleep 0.1 "
+            + move + "300 450 mousedown 1 sleep 0.05 mousedown 3 sleep 0.05 mouseup 3 sleep 0.05 mouseup 1 sleep 0.1 "
+            + move + "300 300 mousedown 1 sleep 0.05 " + move + "700 300 sleep 0.1 mouseup 1 sleep 0.1 "
+            + "keydown Escape sleep 0.05 keyup Escape");
+        var backFrames = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var after = 0;
+        while (after < 10 && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            backFrames += host.Input.BackKeyDown ? 1 : 0;
+            after += player.HasExited ? 1 : 0;
+        }
+
+        Assert.True(player.HasExited, "xdotool did not finish");
+        Assert.Equal(0, player.ExitCode);
+        Assert.Equal(
+            new[]
+            {
+                // click and drag, released inside the window
+                (TouchPhase.Began, 360f, 640f), (TouchPhase.Moved, 146.67f, 320f), (TouchPhase.Ended, 146.67f, 320f),
+
+                // a right click during a press cancels it; the later left release sends nothing
+                (TouchPhase.Began, 360f, 960f), (TouchPhase.Cancelled, 360f, 960f),
+
+                // dragging out of the window cancels at the last point inside
+                (TouchPhase.Began, 360f, 640f), (TouchPhase.Cancelled, 360f, 640f),
+            },
+            touches.Rounded());
+        Assert.Equal(1, backFrames);
+    }
+
+    private DesktopHost Open(int width, int height, bool forceRaster, string title = "Chainfall test") =>
+        new(new DesktopOptions
+        {
+            Store = new MemoryKeyValueStore(),
+            Width = width,
+            Height = height,
+            MinWidth = 100,
+            MinHeight = 100,
+            ForceRaster = forceRaster,
+            OpenAudio = false,
+            Title = title,
+        });
+
+    private readonly record struct Pixel(SKBitmap Image, int X, int Y)
+    {
+        public SKColor Color => Image.GetPixel(X, Y);
+    }
+
+    private sealed class Painter : IFrameRenderer
+    {
+        private readonly SKPaint _paint = new() { Color = Marker };
+
+        public int Frames { get; private set; }
+
+        public void Render(SKCanvas canvas)
+        {
+            Frames++;
+            canvas.Clear(Fill);
+            canvas.DrawRect(0, 0, 100, 100, _paint);
+        }
+    }
+
+    private sealed class TouchRecorder : ITouchListener
+    {
+        private readonly List<TouchEvent> _events = new();
+
+        public void OnTouch(in TouchEvent touch) => _events.Add(touch);
+
+        public (TouchPhase, float, float)[] Rounded() =>
+            _events.Select(e => (e.Phase, MathF.Round(e.X, 2), MathF.Round(e.Y, 2))).ToArray();
+    }
+}
