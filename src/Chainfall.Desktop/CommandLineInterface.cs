@@ -166,7 +166,11 @@ public static class CommandLineInterface
 
     private static void ValidateStep(OptionResult r)
     {
-        var step = r.GetValueOrDefault<double?>();
+        if (!TryGet<double?>(r, out var step))
+        {
+            return;
+        }
+
         if (step is not null && (!(step > 0) || step > 10))
         {
             r.AddError("--fixed-step wants a number of seconds above 0 and at most 10.");
@@ -175,9 +179,24 @@ public static class CommandLineInterface
 
     private static void RequireAtLeast(OptionResult r, int min)
     {
-        if (r.GetValueOrDefault<int>() < min)
+        if (TryGet<int>(r, out var value) && value < min)
         {
             r.AddError(r.Option.Name + " must be at least " + min + ".");
+        }
+    }
+
+    /// <summary>The option's value; false when its text is not of the option's type (that error is reported already).</summary>
+    private static bool TryGet<T>(OptionResult r, out T? value)
+    {
+        try
+        {
+            value = r.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
         }
     }
 

@@ -1,0 +1,78 @@
+using System.CommandLine;
+
+namespace Chainfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (GameOptions? Options, IReadOnlyList<string> Errors) Parse(params string[] args)
+    {
+        var result = CommandLineInterface.Build().Parse(args);
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        return (errors.Count == 0 ? CommandLineInterface.Read(result) : null, errors);
+    }
+
+    [Fact]
+    public void No_arguments_mean_a_window_running_until_closed()
+    {
+        var (o, errors) = Parse();
+
+        Assert.Empty(errors);
+        Assert.NotNull(o);
+        Assert.Empty(o.Settings);
+        Assert.Equal(new GameOptions { Settings = o.Settings }, o);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, errors) = Parse(
+            "--headless", "--frames", "120", "--data-dir", "/tmp/cf", "--screenshot", "a.png", "--lang", "zh-CHS",
+            "--seed", "42", "--size", "600x1000", "--fixed-step", "0.5", "--software-render",
+            "--setting", "privacyUrl=https://x.test/p?a=b", "--setting", "version=2");
+
+        Assert.Empty(errors);
+        Assert.True(o!.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/cf", o.DataDir);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.Equal("zh-CHS", o.Language);
+        Assert.Equal(42, o.Seed);
+        Assert.Equal((600, 1000), o.Size);
+        Assert.Equal(0.5, o.FixedStep);
+        Assert.True(o.SoftwareRender);
+        Assert.Equal("https://x.test/p?a=b", o.Settings["privacyUrl"]);
+        Assert.Equal("2", o.Settings["version"]);
+    }
+
+    [Theory]
+    [InlineData("--lang", "xx", "Unknown language code 'xx'")]
+    [InlineData("--size", "600", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--size", "10x10", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--size", "-5x900", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--frames", "0", "--frames must be at least 1")]
+    [InlineData("--frames", "many", "many")]
+    [InlineData("--fixed-step", "0", "--fixed-step wants")]
+    [InlineData("--setting", "novalue", "--setting wants KEY=VALUE")]
+    [InlineData("--setting", "=x", "--setting wants KEY=VALUE")]
+    public void Bad_values_are_refused_with_a_message_that_says_what_is_wanted(string option, string value, string message)
+    {
+        var (o, errors) = Parse(option, value);
+
+        Assert.Null(o);
+        Assert.Contains(errors, e => e.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var output = new StringWriter();
+        var root = CommandLineInterface.Build();
+        var exit = root.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, exit);
+        foreach (var name in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--lang", "--seed", "--size", "--fixed-step", "--software-render", "--setting" })
+        {
+            Assert.Contains(name, output.ToString());
+        }
+    }
+}
