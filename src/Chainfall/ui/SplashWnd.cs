@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.Engine;
 using SkiaSharp;
@@ -25,6 +26,7 @@ public sealed class SplashWnd : IFrameRenderer
     private SKPaint? _textPaint;
     private SKTextBlob? _title;
     private float _titleWidth;
+    private Badge[]? _badges;
 
     public bool _Shown { get; private set; }
 
@@ -62,11 +64,51 @@ public sealed class SplashWnd : IFrameRenderer
             _titleWidth = font.MeasureText("Chainfall");
         }
 
+        _badges ??= BuildBadges();
+
         canvas.DrawRect(0, 0, Host.DesignWidth, Host.DesignHeight, _background);
         if (_title != null)
         {
             canvas.DrawText(_title, (Host.DesignWidth - _titleWidth) / 2f, Host.DesignHeight * 0.42f, _textPaint);
         }
+
+        foreach (var badge in _badges)
+        {
+            canvas.DrawRoundRect(badge.Box, 18, 18, badge.Fill);
+            if (badge.Text != null)
+            {
+                canvas.DrawText(badge.Text, badge.TextX, badge.TextY, _textPaint);
+            }
+        }
+    }
+
+    /// <summary>The first rungs of the number ladder as a row of blocks under the title, in their block colours.</summary>
+    private static Badge[] BuildBadges()
+    {
+        const int count = 5;
+        const float size = 96;
+        const float gap = 18;
+        var typeface = UIFontRegistry.Get(MainScript.BlockFontName) ?? SKTypeface.Default;
+        using var font = new SKFont(typeface, 46);
+        var left = (Host.DesignWidth - (count * size + (count - 1) * gap)) / 2f;
+        var top = Host.DesignHeight * 0.42f + 80;
+        var badges = new Badge[count];
+        for (var i = 0; i < count; i++)
+        {
+            var n = i + 1;
+            var text = BoxNumTable.Get(n)?._Data?.Replace(" ", string.Empty, StringComparison.Ordinal) ?? string.Empty;
+            var color = SKColor.TryParse(BoxColorTable.Get(n)?._Value, out var c) ? c : SKColors.Gray;
+            var box = SKRect.Create(left + i * (size + gap), top, size, size);
+            font.MeasureText(text, out var bounds);
+            badges[i] = new Badge(
+                box,
+                new SKPaint { Color = color, IsAntialias = true },
+                text.Length > 0 ? SKTextBlob.Create(text, font) : null,
+                box.MidX - bounds.MidX,
+                box.MidY - bounds.MidY);
+        }
+
+        return badges;
     }
 
     private void OnShowComplete()
@@ -75,6 +117,8 @@ public sealed class SplashWnd : IFrameRenderer
         _Shown = true;
         Tick();
     }
+
+    private sealed record Badge(SKRect Box, SKPaint Fill, SKTextBlob? Text, float TextX, float TextY);
 
     private void Tick()
     {
