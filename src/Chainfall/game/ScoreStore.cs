@@ -96,57 +96,10 @@ public static class ScoreStore
     }
 
     /// <summary>The top bar's score: whole up to six digits, then four to six leading digits and a suffix ("1234K").</summary>
-    public static string ScoreText(BigInteger x)
-    {
-        if (_ScoreMemo.TryGet(x, out var known))
-        {
-            return known;
-        }
-
-        var length = FormatDigits(x, out var negative);
-        var a = length - 6;
-        string text;
-        if (a < 1)
-        {
-            text = Compose(negative, length, null);
-        }
-        else
-        {
-            // a above 30 drops 33 digits, above 27 drops 30, ... at least 1 drops 3.
-            var row = Math.Min((a - 1) / 3, Suffixes.Length - 1);
-            var head = length - 3 * (row + 1);
-            text = head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]);
-        }
-
-        _ScoreMemo.Set(x, text);
-        return text;
-    }
+    public static string ScoreText(BigInteger x) => ShortText(x, ref _ScoreMemo, 6);
 
     /// <summary>The short points of a merge: whole up to three digits, then one to three leading digits and a suffix ("1K").</summary>
-    public static string GainText(BigInteger x)
-    {
-        if (_GainMemo.TryGet(x, out var known))
-        {
-            return known;
-        }
-
-        var length = FormatDigits(x, out var negative);
-        string text;
-        if (length <= 3)
-        {
-            text = Compose(negative, length, null);
-        }
-        else
-        {
-            // More than 33 digits drops 33, more than 30 drops 30, ... more than 3 drops 3.
-            var row = Math.Min((length - 4) / 3, Suffixes.Length - 1);
-            var head = length - 3 * (row + 1);
-            text = head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]);
-        }
-
-        _GainMemo.Set(x, text);
-        return text;
-    }
+    public static string GainText(BigInteger x) => ShortText(x, ref _GainMemo, 3);
 
     /// <summary>The scientific form: the leading digits rounded to two decimals and the power of ten ("1.23e+40").</summary>
     public static string SciText(BigInteger x)
@@ -159,6 +112,35 @@ public static class ScoreStore
         var length = FormatDigits(x, out var negative);
         var text = Scientific(length, negative);
         _SciMemo.Set(x, text);
+        return text;
+    }
+
+    /// <summary>
+    /// Whole up to <paramref name="plainDigits"/> digits; past that, thousands are dropped three digits at a time
+    /// (K, M, B … Tz) until the head is at most <paramref name="plainDigits"/> digits long. A head still longer than
+    /// six digits (beyond Tz) falls back to the scientific form.
+    /// </summary>
+    private static string ShortText(BigInteger x, ref TextMemo memo, int plainDigits)
+    {
+        if (memo.TryGet(x, out var known))
+        {
+            return known;
+        }
+
+        var length = FormatDigits(x, out var negative);
+        string text;
+        if (length <= plainDigits)
+        {
+            text = Compose(negative, length, null);
+        }
+        else
+        {
+            var row = Math.Min((length - plainDigits - 1) / 3, Suffixes.Length - 1);
+            var head = length - 3 * (row + 1);
+            text = head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]);
+        }
+
+        memo.Set(x, text);
         return text;
     }
 
