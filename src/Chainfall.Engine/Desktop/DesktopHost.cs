@@ -170,6 +170,8 @@ public sealed class DesktopHost : Host
             flags |= ConfigFlags.HighDpiWindow;
         }
 
+        GlFunctions.PinSystemLibrary();
+
         // raylib's own chatter stays out of the console unless something goes wrong.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
