@@ -70,7 +70,8 @@ public sealed class DesktopHostWindowTests : IDisposable
 
         using var screen = XWindowCapture.Capture(title);
 
-        Assert.Equal((host.WindowWidth, host.WindowHeight), (screen.Width, screen.Height));
+        // On X11 the window's pixels are its framebuffer.
+        Assert.Equal((host.OutputWidth, host.OutputHeight), (screen.Width, screen.Height));
         AssertLetterboxedUpright(screen, host.Letterbox);
     }
 
