@@ -50,6 +50,7 @@ public sealed class DesktopHost : Host
         catch
         {
             DisposeBackend();
+            Interlocked.Exchange(ref _openWindows, 0);
             throw;
         }
     }
@@ -175,14 +176,16 @@ public sealed class DesktopHost : Host
 
         GlFunctions.PinSystemLibrary();
 
-        // raylib's own chatter stays out of the console unless something goes wrong.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own chatter stays out of the console; its warnings go to the engine log.
+        RaylibLog.Attach();
+        RaylibLog.Clear();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(_options.Width, 1), Math.Max(_options.Height, 1), _options.Title);
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened (raylib's messages above say why)");
+            var reason = RaylibLog.Latest();
+            throw new InvalidOperationException("the window could not be opened" + (reason.Length > 0 ? ": " + reason : string.Empty));
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
