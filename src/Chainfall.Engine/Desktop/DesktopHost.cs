@@ -16,8 +16,8 @@ public sealed class DesktopHost : Host
     private GlPresenter? _gl;
     private RasterPresenter? _raster;
     private bool _windowOpen;
-    private int _windowWidth;
-    private int _windowHeight;
+    private int _mouseWidth;
+    private int _mouseHeight;
     private int _framebufferWidth;
     private int _framebufferHeight;
     private int _appliedFrameRate = -1;
@@ -50,17 +50,13 @@ public sealed class DesktopHost : Host
         catch
         {
             DisposeBackend();
+            Interlocked.Exchange(ref _openWindows, 0);
             throw;
         }
     }
 
     /// <summary>True when the frames go through Skia on OpenGL; false in the software fallback.</summary>
     public bool IsGpuAccelerated => _gl != null;
-
-    /// <summary>The window's client size in window units (the mouse's coordinates).</summary>
-    public int WindowWidth => _windowWidth;
-
-    public int WindowHeight => _windowHeight;
 
     /// <summary>Framebuffer pixels: larger than the window on a high-DPI screen.</summary>
     public override int OutputWidth => _framebufferWidth;
@@ -100,7 +96,14 @@ public sealed class DesktopHost : Host
         }
 
         ReportFocus(Raylib.IsWindowFocused());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // A tap shorter than a frame leaves no key down, only an entry in raylib's queue of pressed keys.
+        var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            back |= key == (int)KeyboardKey.Escape;
+        }
+
+        if (back)
         {
             Input.QueueBack();
         }
@@ -165,19 +168,24 @@ public sealed class DesktopHost : Host
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.HighDpi)
+        // On macOS raylib always reports the framebuffer at the display's density, so it must have one.
+        if (_options.HighDpi || OperatingSystem.IsMacOS())
         {
             flags |= ConfigFlags.HighDpiWindow;
         }
 
-        // raylib's own chatter stays out of the console unless something goes wrong.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GlFunctions.PinSystemLibrary();
+
+        // raylib's own chatter stays out of the console; its warnings go to the engine log.
+        RaylibLog.Attach();
+        RaylibLog.Clear();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(_options.Width, 1), Math.Max(_options.Height, 1), _options.Title);
         _windowOpen = true;
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("the window could not be opened (raylib's messages above say why)");
+            var reason = RaylibLog.Latest();
+            throw new InvalidOperationException("the window could not be opened" + (reason.Length > 0 ? ": " + reason : string.Empty));
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -243,7 +251,7 @@ public sealed class DesktopHost : Host
         else
         {
             DrawFrame(_raster!.Begin(_framebufferWidth, _framebufferHeight), _framebufferWidth, _framebufferHeight);
-            _raster.End(_windowWidth, _windowHeight);
+            _raster.End();
         }
 
         _drawn = true;
@@ -251,10 +259,21 @@ public sealed class DesktopHost : Host
 
     private void ReadSizes()
     {
-        _windowWidth = Raylib.GetScreenWidth();
-        _windowHeight = Raylib.GetScreenHeight();
         _framebufferWidth = Raylib.GetRenderWidth();
         _framebufferHeight = Raylib.GetRenderHeight();
+
+        // The mouse is read unscaled (see PollPointer): the window system's own units. Those are
+        // framebuffer pixels everywhere but on macOS, where they are points, raylib's screen size.
+        if (OperatingSystem.IsMacOS())
+        {
+            _mouseWidth = Raylib.GetScreenWidth();
+            _mouseHeight = Raylib.GetScreenHeight();
+        }
+        else
+        {
+            _mouseWidth = _framebufferWidth;
+            _mouseHeight = _framebufferHeight;
+        }
     }
 
     private void ApplyFrameRate()
@@ -275,6 +294,10 @@ public sealed class DesktopHost : Host
     /// <summary>The left button is the finger; a right click or leaving the window ends a touch without a release.</summary>
     private void PollPointer()
     {
+        // raylib scales the mouse on high-DPI screens but keeps the factor from when the window opened,
+        // which is wrong after a resize; read it in the window system's units and map it ourselves.
+        Raylib.SetMouseOffset(0, 0);
+        Raylib.SetMouseScale(1, 1);
         var mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Right))
         {
@@ -282,7 +305,7 @@ public sealed class DesktopHost : Host
             _tracking = false;
         }
 
-        var outside = WindowPointer.IsOutside(mouse.X, mouse.Y, _windowWidth, _windowHeight);
+        var outside = WindowPointer.IsOutside(mouse.X, mouse.Y, _mouseWidth, _mouseHeight);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !outside)
         {
             if (ToDesign(mouse.X, mouse.Y, out var x, out var y))
@@ -325,5 +348,5 @@ public sealed class DesktopHost : Host
     }
 
     private bool ToDesign(float mouseX, float mouseY, out float x, out float y) =>
-        WindowPointer.TryToDesign(mouseX, mouseY, _windowWidth, _windowHeight, _framebufferWidth, _framebufferHeight, out x, out y);
+        WindowPointer.TryToDesign(mouseX, mouseY, _mouseWidth, _mouseHeight, _framebufferWidth, _framebufferHeight, out x, out y);
 }

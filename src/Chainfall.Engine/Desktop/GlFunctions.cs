@@ -26,6 +26,24 @@ internal static unsafe class GlFunctions
     private static delegate* unmanaged<uint, int*, void> _libGetIntegerv;
     private static bool _loaded;
 
+    private static bool _pinned;
+
+    /// <summary>
+    /// Keeps the system GL library loaded for the rest of the process. Closing a window lets the window
+    /// library unload GL; the next window would then find it mapped elsewhere while raylib still calls
+    /// through entry points it loaded before, which ends the process. Holding our own reference prevents that.
+    /// </summary>
+    public static void PinSystemLibrary()
+    {
+        if (_pinned || !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+
+        _pinned = true;
+        NativeLibrary.TryLoad("libGL.so.1", out _);
+    }
+
     /// <summary>A GL string (vendor, renderer, version), or null when GL cannot be asked.</summary>
     public static string? GetString(uint name)
     {

@@ -28,18 +28,22 @@ internal sealed unsafe class RasterPresenter : IDisposable
         return _surface!.Canvas;
     }
 
-    /// <summary>Uploads the frame and draws it over the window (given in window units, which raylib draws in).</summary>
-    public void End(int windowWidth, int windowHeight)
+    /// <summary>Uploads the frame and draws it pixel for pixel over the framebuffer.</summary>
+    public void End()
     {
         _surface!.Canvas.Flush();
         Raylib.UpdateTexture(_texture, _pixels);
-        Raylib.DrawTexturePro(
-            _texture,
-            new Rectangle(0, 0, _width, _height),
-            new Rectangle(0, 0, windowWidth, windowHeight),
-            System.Numerics.Vector2.Zero,
-            0f,
-            Color.White);
+
+        // raylib's own drawing units follow its high-DPI bookkeeping, which goes stale when the window
+        // is resized; draw in framebuffer pixels with a projection of our own instead.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.DrawTexture(_texture, 0, 0, Color.White);
     }
 
     public bool Save(string path) => _surface != null && ScreenshotWriter.Write(_surface, path);

@@ -1,8 +1,9 @@
 namespace Chainfall.Engine.Desktop;
 
 /// <summary>
-/// Maps the mouse from window coordinates to the design surface. The mouse arrives in window units; on a
-/// high-DPI screen the framebuffer has more pixels than that, and the letterbox is laid over the framebuffer.
+/// Maps the mouse from window coordinates to the design surface. The mouse arrives in the window system's
+/// units (the window is <c>windowWidth</c> × <c>windowHeight</c> of them); where those are points on a
+/// high-DPI screen the framebuffer has more pixels, and the letterbox is laid over the framebuffer.
 /// </summary>
 internal static class WindowPointer
 {

@@ -53,3 +53,19 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A window theory that reads the screen back with xwd; skipped without a display or the tool.</summary>
+public sealed class ScreenTheoryAttribute : TheoryAttribute
+{
+    public ScreenTheoryAttribute()
+    {
+        if (!DesktopHost.TryFindDisplay(out var problem))
+        {
+            Skip = problem;
+        }
+        else if (!OperatingSystem.IsLinux() || XWindowCapture.Path == null)
+        {
+            Skip = "xwd is not installed";
+        }
+    }
+}

@@ -45,19 +45,7 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.Equal(host.OutputWidth, image.Width);
         Assert.Equal(host.OutputHeight, image.Height);
 
-        // A square window: the portrait surface sits in the middle with bars left and right.
-        var box = host.Letterbox;
-        Assert.True(box.OffsetX > 50);
-        Pixel PixelAt(float designX, float designY) =>
-            new(image, (int)(box.OffsetX + designX * box.Scale), (int)(box.OffsetY + designY * box.Scale));
-
-        Assert.Equal(Fill, PixelAt(360, 640).Color);
-        Assert.Equal(Marker, PixelAt(40, 40).Color);
-        Assert.Equal(Fill, PixelAt(40, 1240).Color);
-        Assert.Equal(Fill, PixelAt(680, 40).Color);
-        Assert.Equal(Bar, image.GetPixel((int)(box.OffsetX / 2), image.Height / 2));
-        Assert.Equal(Bar, image.GetPixel(image.Width - 1 - (int)(box.OffsetX / 2), image.Height / 2));
-
+        AssertLetterboxedUpright(image, host.Letterbox);
         if (forceRaster)
         {
             Assert.False(host.IsGpuAccelerated);
@@ -68,6 +56,23 @@ public sealed class DesktopHostWindowTests : IDisposable
             Assert.NotEqual("software raster", host.Device.GraphicsDevice);
             Assert.False(string.IsNullOrWhiteSpace(host.Device.GraphicsDevice));
         }
+    }
+
+    [ScreenTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_on_screen_shows_the_frame_upright(bool forceRaster)
+    {
+        var title = "Chainfall screen " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster, title);
+        host.Renderer = new Painter();
+        host.Run(5);
+
+        using var screen = XWindowCapture.Capture(title);
+
+        // On X11 the window's pixels are its framebuffer.
+        Assert.Equal((host.OutputWidth, host.OutputHeight), (screen.Width, screen.Height));
+        AssertLetterboxedUpright(screen, host.Letterbox);
     }
 
     [DisplayFact]
@@ -152,6 +157,24 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.Equal(1, backFrames);
     }
 
+    /// <summary>
+    /// A square picture of the painter's frame: the portrait surface in the middle with bars left and right,
+    /// the marker in the surface's top-left corner and nowhere else.
+    /// </summary>
+    private static void AssertLetterboxedUpright(SKBitmap image, Letterbox box)
+    {
+        Assert.True(box.OffsetX > 50);
+        SKColor At(float designX, float designY) =>
+            image.GetPixel((int)(box.OffsetX + designX * box.Scale), (int)(box.OffsetY + designY * box.Scale));
+
+        Assert.Equal(Fill, At(360, 640));
+        Assert.Equal(Marker, At(40, 40));
+        Assert.Equal(Fill, At(40, 1240));
+        Assert.Equal(Fill, At(680, 40));
+        Assert.Equal(Bar, image.GetPixel((int)(box.OffsetX / 2), image.Height / 2));
+        Assert.Equal(Bar, image.GetPixel(image.Width - 1 - (int)(box.OffsetX / 2), image.Height / 2));
+    }
+
     private DesktopHost Open(int width, int height, bool forceRaster, string title = "Chainfall test") =>
         new(new DesktopOptions
         {
@@ -164,11 +187,6 @@ public sealed class DesktopHostWindowTests : IDisposable
             OpenAudio = false,
             Title = title,
         });
-
-    private readonly record struct Pixel(SKBitmap Image, int X, int Y)
-    {
-        public SKColor Color => Image.GetPixel(X, Y);
-    }
 
     private sealed class Painter : IFrameRenderer
     {

@@ -5,7 +5,7 @@ namespace Chainfall.Engine.Tests.Desktop;
 /// <summary>Drives the X pointer and keyboard the way a player would, through the xdotool program.</summary>
 internal static class XDoTool
 {
-    public static string? Path { get; } = Find();
+    public static string? Path { get; } = Tools.Find("xdotool");
 
     /// <summary>Starts a script of xdotool commands (one command line, run by the shell) without waiting for it.</summary>
     public static Process Start(string script)
@@ -33,19 +33,5 @@ internal static class XDoTool
 
         var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         return id ?? throw new InvalidOperationException("no window titled " + title + ": " + p.StandardError.ReadToEnd());
-    }
-
-    private static string? Find()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(System.IO.Path.PathSeparator))
-        {
-            var candidate = System.IO.Path.Combine(dir, "xdotool");
-            if (dir.Length > 0 && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

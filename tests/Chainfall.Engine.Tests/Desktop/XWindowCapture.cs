@@ -1,0 +1,91 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Chainfall.Engine.Tests.Desktop;
+
+/// <summary>
+/// What the X server shows in a window, read with the xwd program. This is the picture on the screen, not
+/// the game's own copy of the frame, so it catches a present step that flips, blanks or misplaces the frame.
+/// </summary>
+internal static class XWindowCapture
+{
+    public static string? Path { get; } = Tools.Find("xwd");
+
+    /// <summary>The window's pixels, found by its exact title.</summary>
+    public static SKBitmap Capture(string title)
+    {
+        var info = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-silent", "-name", title })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        using var buffer = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(buffer);
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException("xwd failed: " + p.StandardError.ReadToEnd());
+        }
+
+        return Decode(buffer.ToArray());
+    }
+
+    /// <summary>Decodes an XWD dump of a 24- or 32-bit TrueColor window.</summary>
+    private static SKBitmap Decode(byte[] data)
+    {
+        uint Field(int i) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(i * 4, 4));
+        var headerSize = (int)Field(0);
+        var width = (int)Field(4);
+        var height = (int)Field(5);
+        var lsbFirst = Field(7) == 0;
+        var bitsPerPixel = (int)Field(11);
+        var bytesPerLine = (int)Field(12);
+        var (red, green, blue) = (Field(14), Field(15), Field(16));
+        var colors = (int)Field(19);
+        if (bitsPerPixel != 32)
+        {
+            throw new NotSupportedException("xwd dump with " + bitsPerPixel + " bits per pixel");
+        }
+
+        var start = headerSize + colors * 12;
+        var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = data.AsSpan(start + y * bytesPerLine + x * 4, 4);
+                var v = lsbFirst ? BinaryPrimitives.ReadUInt32LittleEndian(at) : BinaryPrimitives.ReadUInt32BigEndian(at);
+                bitmap.SetPixel(x, y, new SKColor(Channel(v, red), Channel(v, green), Channel(v, blue)));
+            }
+        }
+
+        return bitmap;
+    }
+
+    private static byte Channel(uint value, uint mask)
+    {
+        var shift = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        return (byte)((value & mask) >> shift);
+    }
+}
+
+/// <summary>Finds the command-line tools the window tests drive.</summary>
+internal static class Tools
+{
+    public static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(System.IO.Path.PathSeparator))
+        {
+            var candidate = System.IO.Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
