@@ -1,0 +1,211 @@
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// A container: holds child objects in drawing order (the last drawn on top) and finds them by name.
+/// Touches go to the topmost child under the finger; an <see cref="Opaque"/> container also catches touches
+/// on its empty area.
+/// </summary>
+public class GComponent : GObject
+{
+    private readonly List<GObject> _children = new();
+
+    public IReadOnlyList<GObject> Children => _children;
+
+    public int NumChildren => _children.Count;
+
+    /// <summary>True: a touch on the container's own box counts as a touch on it (so it stops touches reaching what lies below).</summary>
+    public bool Opaque { get; set; } = true;
+
+    /// <summary>True: children are cut to the container's box, in drawing and in hit testing.</summary>
+    public bool ClipChildren { get; set; }
+
+    public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
+
+    /// <summary>Adds a child at a drawing position; a child of another container moves here, one of this container changes place.</summary>
+    public GObject AddChildAt(GObject child, int index)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (child == this || (child is GComponent c && c.IsAncestorOf(this)))
+        {
+            throw new ArgumentException("a container cannot hold itself or one of its parents", nameof(child));
+        }
+
+        if (child.Parent == this)
+        {
+            SetChildIndex(child, index);
+            return child;
+        }
+
+        child.Parent?.RemoveChild(child);
+        index = Math.Clamp(index, 0, _children.Count);
+        _children.Insert(index, child);
+        child.Parent = this;
+        return child;
+    }
+
+    public void RemoveChild(GObject child, bool dispose = false)
+    {
+        var i = _children.IndexOf(child);
+        if (i >= 0)
+        {
+            _children.RemoveAt(i);
+            child.Parent = null;
+        }
+
+        if (dispose)
+        {
+            child.Dispose();
+        }
+    }
+
+    public void RemoveChildren(bool dispose = false)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            RemoveChild(_children[i], dispose);
+        }
+    }
+
+    public GObject GetChildAt(int index) => _children[index];
+
+    public int GetChildIndex(GObject child) => _children.IndexOf(child);
+
+    public void SetChildIndex(GObject child, int index)
+    {
+        var old = _children.IndexOf(child);
+        if (old < 0)
+        {
+            throw new ArgumentException("not a child of this container", nameof(child));
+        }
+
+        _children.RemoveAt(old);
+        _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+    }
+
+    /// <summary>The first direct child with that name, or null.</summary>
+    public GObject? GetChild(string name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Name == name)
+            {
+                return _children[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first direct child with that name and type, or null.</summary>
+    public T? GetChild<T>(string name)
+        where T : GObject => GetChild(name) as T;
+
+    /// <summary>A descendant by a dotted path of names ("_BtmPanel.title"), or null.</summary>
+    public GObject? GetChildByPath(string path)
+    {
+        GComponent current = this;
+        var start = 0;
+        while (true)
+        {
+            var dot = path.IndexOf('.', start);
+            var name = dot < 0 ? path[start..] : path[start..dot];
+            var child = current.GetChild(name);
+            if (dot < 0 || child == null)
+            {
+                return child;
+            }
+
+            if (child is not GComponent next)
+            {
+                return null;
+            }
+
+            current = next;
+            start = dot + 1;
+        }
+    }
+
+    public bool IsAncestorOf(GObject? o)
+    {
+        for (var p = o?.Parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public override void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var child = _children[i];
+            _children.RemoveAt(i);
+            child.Parent = null;
+            child.Dispose();
+        }
+
+        base.Dispose();
+    }
+
+    protected override void OnDraw(SKCanvas canvas, float alpha)
+    {
+        OnDrawBackground(canvas, alpha);
+        if (ClipChildren)
+        {
+            canvas.Save();
+            canvas.ClipRect(new SKRect(0, 0, Width, Height));
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].DrawTree(canvas, alpha);
+        }
+
+        if (ClipChildren)
+        {
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>Draws what the container shows under its children.</summary>
+    protected virtual void OnDrawBackground(SKCanvas canvas, float alpha)
+    {
+    }
+
+    internal override GObject? HitTest(float parentX, float parentY)
+    {
+        if (!Visible || !Touchable || IsDisposed || !LocalMatrix.TryInvert(out var inverse))
+        {
+            return null;
+        }
+
+        var p = inverse.MapPoint(parentX, parentY);
+        var inside = ContainsLocal(p.X, p.Y);
+        if (ClipChildren && !inside)
+        {
+            return null;
+        }
+
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var hit = _children[i].HitTest(p.X, p.Y);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return inside && Opaque ? this : null;
+    }
+}

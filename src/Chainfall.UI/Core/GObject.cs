@@ -1,0 +1,339 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// An element of the UI tree: a named box with position, size, pivot, scale, rotation, alpha and visibility,
+/// that draws itself and can take touches. Position is the top-left corner in the parent's coordinates, or the
+/// pivot's place when <see cref="PivotAsAnchor"/> is set; scale and rotation turn about the pivot.
+/// </summary>
+public class GObject
+{
+    private float _x;
+    private float _y;
+    private float _width;
+    private float _height;
+    private float _scaleX = 1;
+    private float _scaleY = 1;
+    private float _rotation;
+    private float _pivotX;
+    private float _pivotY;
+    private bool _pivotAsAnchor;
+    private bool _matrixValid;
+    private SKMatrix _matrix = SKMatrix.Identity;
+    private EventListener?[]? _listeners;
+
+    public GObject()
+    {
+    }
+
+    /// <summary>The name code looks the object up by; may be empty.</summary>
+    public string Name { get; set; } = string.Empty;
+
+    public GComponent? Parent { get; internal set; }
+
+    /// <summary>Free data of the code that uses the object (a list item's row, say).</summary>
+    public object? Data { get; set; }
+
+    public bool Visible { get; set; } = true;
+
+    /// <summary>False: touches pass through the object (and its children) to what lies below.</summary>
+    public bool Touchable { get; set; } = true;
+
+    /// <summary>0 (invisible) to 1 (opaque); multiplies down the tree.</summary>
+    public float Alpha { get; set; } = 1;
+
+    /// <summary>Drawn in grey and, for buttons, not clickable.</summary>
+    public virtual bool Grayed { get; set; }
+
+    /// <summary>Follows the finger while pressed.</summary>
+    public bool Draggable { get; set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public float X
+    {
+        get => _x;
+        set => SetField(ref _x, value);
+    }
+
+    public float Y
+    {
+        get => _y;
+        set => SetField(ref _y, value);
+    }
+
+    public Vector2 Position
+    {
+        get => new(_x, _y);
+        set => SetPosition(value.X, value.Y);
+    }
+
+    public float Width
+    {
+        get => _width;
+        set => SetSize(value, _height);
+    }
+
+    public float Height
+    {
+        get => _height;
+        set => SetSize(_width, value);
+    }
+
+    public float ScaleX
+    {
+        get => _scaleX;
+        set => SetField(ref _scaleX, value);
+    }
+
+    public float ScaleY
+    {
+        get => _scaleY;
+        set => SetField(ref _scaleY, value);
+    }
+
+    /// <summary>Clockwise rotation in degrees, about the pivot.</summary>
+    public float Rotation
+    {
+        get => _rotation;
+        set => SetField(ref _rotation, value);
+    }
+
+    /// <summary>The pivot as a fraction of the size (0.5, 0.5 is the centre).</summary>
+    public Vector2 Pivot => new(_pivotX, _pivotY);
+
+    public bool PivotAsAnchor => _pivotAsAnchor;
+
+    public void SetPosition(float x, float y)
+    {
+        _x = x;
+        _y = y;
+        _matrixValid = false;
+    }
+
+    public void SetScale(float sx, float sy)
+    {
+        _scaleX = sx;
+        _scaleY = sy;
+        _matrixValid = false;
+    }
+
+    public void SetPivot(float px, float py, bool asAnchor = false)
+    {
+        _pivotX = px;
+        _pivotY = py;
+        _pivotAsAnchor = asAnchor;
+        _matrixValid = false;
+    }
+
+    public void SetSize(float width, float height)
+    {
+        width = Math.Max(0, width);
+        height = Math.Max(0, height);
+        if (width == _width && height == _height)
+        {
+            return;
+        }
+
+        _width = width;
+        _height = height;
+        _matrixValid = false;
+        OnSizeChanged();
+    }
+
+    /// <summary>Maps a point in this object's coordinates to its parent's.</summary>
+    public SKMatrix LocalMatrix
+    {
+        get
+        {
+            if (!_matrixValid)
+            {
+                _matrix = BuildMatrix();
+                _matrixValid = true;
+            }
+
+            return _matrix;
+        }
+    }
+
+    /// <summary>Maps a point in this object's coordinates to the root's.</summary>
+    public SKMatrix GlobalMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                m = SKMatrix.Concat(p.LocalMatrix, m);
+            }
+
+            return m;
+        }
+    }
+
+    public Vector2 LocalToGlobal(float x, float y)
+    {
+        var p = GlobalMatrix.MapPoint(x, y);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 GlobalToLocal(float x, float y)
+    {
+        if (!GlobalMatrix.TryInvert(out var inverse))
+        {
+            return new Vector2(float.NaN, float.NaN);
+        }
+
+        var p = inverse.MapPoint(x, y);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>True when the object and all its parents are visible.</summary>
+    public bool OnStage
+    {
+        get
+        {
+            for (GObject? o = this; o != null; o = o.Parent)
+            {
+                if (!o.Visible || o.IsDisposed)
+                {
+                    return false;
+                }
+
+                if (o is GRoot)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public EventListener OnTouchBegin => Listener(UIEventType.TouchBegin);
+
+    public EventListener OnTouchMove => Listener(UIEventType.TouchMove);
+
+    public EventListener OnTouchEnd => Listener(UIEventType.TouchEnd);
+
+    public EventListener OnClick => Listener(UIEventType.Click);
+
+    public EventListener OnDragMove => Listener(UIEventType.DragMove);
+
+    /// <summary>Whether some listener for <paramref name="type"/> is registered here.</summary>
+    public bool HasListeners(UIEventType type) => _listeners?[(int)type] is { IsEmpty: false };
+
+    /// <summary>Takes the object out of its parent and ends it; it draws and receives nothing afterwards.</summary>
+    public virtual void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Parent?.RemoveChild(this);
+        if (_listeners != null)
+        {
+            foreach (var l in _listeners)
+            {
+                l?.Clear();
+            }
+        }
+    }
+
+    /// <summary>Draws the object (and, for containers, its children) with the parent's transform already applied.</summary>
+    internal void DrawTree(SKCanvas canvas, float parentAlpha)
+    {
+        if (!Visible || IsDisposed)
+        {
+            return;
+        }
+
+        var alpha = parentAlpha * Alpha;
+        if (alpha <= 0)
+        {
+            return;
+        }
+
+        canvas.Save();
+        var m = LocalMatrix;
+        canvas.Concat(in m);
+        OnDraw(canvas, alpha);
+        canvas.Restore();
+    }
+
+    /// <summary>The deepest touchable object under a point given in this object's parent coordinates, or null.</summary>
+    internal virtual GObject? HitTest(float parentX, float parentY)
+    {
+        if (!Visible || !Touchable || IsDisposed || !LocalMatrix.TryInvert(out var inverse))
+        {
+            return null;
+        }
+
+        var p = inverse.MapPoint(parentX, parentY);
+        return ContainsLocal(p.X, p.Y) ? this : null;
+    }
+
+    /// <summary>Whether a point in the object's own coordinates lies on it; a box by default.</summary>
+    protected virtual bool ContainsLocal(float x, float y) => x >= 0 && y >= 0 && x < _width && y < _height;
+
+    /// <summary>Draws the object itself in its own coordinates; <paramref name="alpha"/> is the resulting opacity.</summary>
+    protected virtual void OnDraw(SKCanvas canvas, float alpha)
+    {
+    }
+
+    protected virtual void OnSizeChanged()
+    {
+    }
+
+    internal void Dispatch(EventContext context, UIEventType type)
+    {
+        var l = _listeners?[(int)type];
+        if (l is { IsEmpty: false })
+        {
+            context.Sender = this;
+            l.Call(context);
+        }
+    }
+
+    private EventListener Listener(UIEventType type)
+    {
+        _listeners ??= new EventListener?[5];
+        return _listeners[(int)type] ??= new EventListener();
+    }
+
+    private void SetField(ref float field, float value)
+    {
+        field = value;
+        _matrixValid = false;
+    }
+
+    private SKMatrix BuildMatrix()
+    {
+        var px = _pivotX * _width;
+        var py = _pivotY * _height;
+        var originX = _pivotAsAnchor ? _x - px : _x;
+        var originY = _pivotAsAnchor ? _y - py : _y;
+        var m = SKMatrix.CreateTranslation(originX, originY);
+        if (_rotation != 0 || _scaleX != 1 || _scaleY != 1)
+        {
+            m = m.PreConcat(SKMatrix.CreateTranslation(px, py));
+            if (_rotation != 0)
+            {
+                m = m.PreConcat(SKMatrix.CreateRotationDegrees(_rotation));
+            }
+
+            if (_scaleX != 1 || _scaleY != 1)
+            {
+                m = m.PreConcat(SKMatrix.CreateScale(_scaleX, _scaleY));
+            }
+
+            m = m.PreConcat(SKMatrix.CreateTranslation(-px, -py));
+        }
+
+        return m;
+    }
+}

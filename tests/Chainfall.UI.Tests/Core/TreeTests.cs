@@ -1,0 +1,169 @@
+using System.Numerics;
+using Chainfall.Engine;
+using SkiaSharp;
+
+namespace Chainfall.UI.Tests.Core;
+
+public class TreeTests
+{
+    private static GObject Box(string name, float x, float y, float w, float h)
+    {
+        var o = new GObject { Name = name };
+        o.SetPosition(x, y);
+        o.SetSize(w, h);
+        return o;
+    }
+
+    private static GComponent Panel(string name, float x, float y, float w, float h)
+    {
+        var c = new GComponent { Name = name };
+        c.SetPosition(x, y);
+        c.SetSize(w, h);
+        return c;
+    }
+
+    [Fact]
+    public void Children_are_found_by_name_and_path_and_move_between_parents()
+    {
+        var root = new GRoot();
+        var panel = (GComponent)root.AddChild(Panel("_BtmPanel", 0, 0, 100, 100));
+        var title = panel.AddChild(Box("title", 0, 0, 10, 10));
+        var other = (GComponent)root.AddChild(Panel("other", 0, 0, 10, 10));
+
+        Assert.Same(title, root.GetChildByPath("_BtmPanel.title"));
+        Assert.Null(root.GetChildByPath("_BtmPanel.missing"));
+        Assert.Null(root.GetChildByPath("_BtmPanel.title.deeper"));
+        Assert.Null(root.GetChild("title"));
+
+        other.AddChild(title);
+        Assert.Same(other, title.Parent);
+        Assert.Equal(0, panel.NumChildren);
+        Assert.Throws<ArgumentException>(() => other.AddChild(root));
+    }
+
+    [Fact]
+    public void Local_and_global_points_follow_position_pivot_scale_and_rotation()
+    {
+        var root = new GRoot();
+        var panel = (GComponent)root.AddChild(Panel("p", 100, 200, 200, 100));
+        var child = panel.AddChild(Box("c", 10, 20, 50, 50));
+
+        Assert.Equal(new Vector2(110, 220), child.LocalToGlobal(0, 0));
+
+        panel.SetPivot(0.5f, 0.5f);
+        panel.SetScale(2, 2);
+        // The pivot (centre 100,50 of the panel, at 200,250 on the root) stays put; the rest doubles around it.
+        Assert.Equal(new Vector2(200, 250), panel.LocalToGlobal(100, 50));
+        Assert.Equal(new Vector2(0, 150), panel.LocalToGlobal(0, 0));
+
+        panel.SetScale(1, 1);
+        panel.Rotation = 90;
+        var p = panel.LocalToGlobal(200, 50); // right middle turns to bottom middle
+        Assert.Equal(200, p.X, 3);
+        Assert.Equal(350, p.Y, 3);
+        var back = panel.GlobalToLocal(p.X, p.Y);
+        Assert.Equal(200, back.X, 3);
+        Assert.Equal(50, back.Y, 3);
+
+        panel.Rotation = 0;
+        panel.SetPivot(0.5f, 0.5f, asAnchor: true);
+        Assert.Equal(new Vector2(0, 150), panel.LocalToGlobal(0, 0)); // position now names the centre
+    }
+
+    [Fact]
+    public void The_topmost_touchable_object_under_the_finger_is_hit()
+    {
+        var root = new GRoot();
+        var back = (GComponent)root.AddChild(Panel("back", 0, 0, 720, 1280));
+        var low = back.AddChild(Box("low", 100, 100, 200, 200));
+        var high = back.AddChild(Box("high", 150, 150, 200, 200));
+        var glass = (GComponent)back.AddChild(Panel("glass", 0, 0, 720, 1280));
+        glass.Opaque = false;
+
+        Assert.Same(high, root.ObjectUnder(200, 200));
+        Assert.Same(low, root.ObjectUnder(120, 120));
+        Assert.Same(back, root.ObjectUnder(600, 600));
+
+        high.Touchable = false;
+        Assert.Same(low, root.ObjectUnder(200, 200));
+        high.Visible = false;
+        high.Touchable = true;
+        Assert.Same(low, root.ObjectUnder(200, 200));
+
+        glass.Opaque = true;
+        Assert.Same(glass, root.ObjectUnder(200, 200));
+        Assert.Null(root.ObjectUnder(-5, 200)); // in the letterbox bar
+    }
+
+    [Fact]
+    public void A_clipping_container_hides_and_shields_what_sticks_out()
+    {
+        var root = new GRoot();
+        var list = (GComponent)root.AddChild(Panel("list", 0, 0, 100, 100));
+        var item = list.AddChild(Box("item", 50, 50, 100, 100));
+
+        Assert.Same(item, root.ObjectUnder(120, 120));
+        list.ClipChildren = true;
+        Assert.Null(root.ObjectUnder(120, 120));
+        Assert.Same(item, root.ObjectUnder(60, 60));
+    }
+
+    [Fact]
+    public void Disposing_a_container_ends_its_children_and_leaves_the_tree()
+    {
+        var root = new GRoot();
+        var panel = (GComponent)root.AddChild(Panel("p", 0, 0, 10, 10));
+        var child = panel.AddChild(Box("c", 0, 0, 5, 5));
+        var clicks = 0;
+        child.OnClick.Add(_ => clicks++);
+
+        panel.Dispose();
+
+        Assert.True(panel.IsDisposed);
+        Assert.True(child.IsDisposed);
+        Assert.Equal(0, root.NumChildren);
+        Assert.False(child.HasListeners(UIEventType.Click));
+        Assert.False(child.OnStage);
+    }
+
+    private sealed class Swatch : GObject
+    {
+        private readonly SKPaint _paint = new() { Color = new SKColor(0xFF, 0x40, 0x20) };
+
+        protected override void OnDraw(SKCanvas canvas, float alpha)
+        {
+            _paint.Color = _paint.Color.WithAlpha((byte)(255 * alpha));
+            canvas.DrawRect(0, 0, Width, Height, _paint);
+        }
+    }
+
+    [Fact]
+    public void The_tree_draws_children_transformed_in_order_with_alpha_multiplied()
+    {
+        var root = new GRoot(100, 100);
+        var panel = (GComponent)root.AddChild(Panel("p", 10, 10, 80, 80));
+        var swatch = new Swatch();
+        swatch.SetPosition(10, 10);
+        swatch.SetSize(20, 20);
+        panel.AddChild(swatch);
+        panel.Alpha = 0.5f;
+
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        surface.Canvas.Clear(SKColors.Black);
+        root.Render(surface.Canvas);
+        using var image = surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(image);
+
+        var inside = bitmap.GetPixel(25, 25);
+        Assert.InRange(inside.Red, 120, 135); // half of 255 over black
+        Assert.Equal(SKColors.Black, bitmap.GetPixel(15, 15)); // panel itself draws nothing
+        Assert.Equal(SKColors.Black, bitmap.GetPixel(45, 45));
+
+        swatch.Visible = false;
+        surface.Canvas.Clear(SKColors.Black);
+        root.Render(surface.Canvas);
+        using var image2 = surface.Snapshot();
+        using var bitmap2 = SKBitmap.FromImage(image2);
+        Assert.Equal(SKColors.Black, bitmap2.GetPixel(25, 25));
+    }
+}
