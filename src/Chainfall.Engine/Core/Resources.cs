@@ -44,6 +44,18 @@ public sealed class ResourceLoader
         return null;
     }
 
+    /// <summary>The full path of a resource folder ("UI/Game"), or null when there is none or it would leave the resource folder.</summary>
+    public string? ResolveFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(Root, path));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && Directory.Exists(full) ? full : null;
+    }
+
     /// <summary>The UTF-8 text of a resource, or null when there is none or it cannot be read.</summary>
     public string? LoadText(string path)
     {

@@ -18,6 +18,7 @@ internal static class GameStatics
         TaskTable.ResetAll,
         ThemeTable.ResetAll,
         ScoreStore.ResetAll,
+        UI.UIPackage.ResetAll,
     };
 
     internal static void ResetAll()

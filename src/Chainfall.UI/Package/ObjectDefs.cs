@@ -1,0 +1,269 @@
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+/// <summary>What an object of a layout file says, read and checked once when its package loads.</summary>
+internal abstract class ObjectDef
+{
+    /// <summary>The object types a layout may use, by their "type" word.</summary>
+    private static readonly Dictionary<string, Func<ObjectDef>> Types = new(StringComparer.Ordinal)
+    {
+        ["graph"] = static () => new GraphDef(),
+        ["component"] = static () => new ComponentRefDef(),
+    };
+
+    public string Name { get; private set; } = string.Empty;
+
+    public float X { get; private set; }
+
+    public float Y { get; private set; }
+
+    /// <summary>Null: the object's own size (a component instance takes its component's).</summary>
+    public (float W, float H)? Size { get; private set; }
+
+    public (float X, float Y) Pivot { get; private set; }
+
+    public bool Anchor { get; private set; }
+
+    public (float X, float Y) Scale { get; private set; } = (1, 1);
+
+    public float Rotation { get; private set; }
+
+    public float Alpha { get; private set; } = 1;
+
+    public bool Visible { get; private set; } = true;
+
+    public bool Touchable { get; private set; } = true;
+
+    public static IEnumerable<string> TypeNames => Types.Keys;
+
+    /// <summary>Reads an object of a "children" list; null (reported) when its type is missing or unknown.</summary>
+    public static ObjectDef? Read(DefReader r)
+    {
+        var type = r.String("type");
+        if (type == null)
+        {
+            r.Report("an object needs a \"type\" (" + string.Join(", ", Types.Keys) + ")");
+            return null;
+        }
+
+        if (!Types.TryGetValue(type, out var make))
+        {
+            r.Report("type", "unknown object type \"" + type + "\" (known: " + string.Join(", ", Types.Keys) + ")");
+            return null;
+        }
+
+        var def = make();
+        def.ReadCommon(r);
+        def.ReadOwn(r);
+        r.ReportUnknown();
+        return def;
+    }
+
+    public abstract GObject Create(PackageBuild build);
+
+    /// <summary>Sets what every object has; the size only when the layout gives one.</summary>
+    protected void Apply(GObject o)
+    {
+        o.Name = Name;
+        if (Size is { } size)
+        {
+            o.SetSize(size.W, size.H);
+        }
+
+        o.SetPivot(Pivot.X, Pivot.Y, Anchor);
+        o.SetPosition(X, Y);
+        o.SetScale(Scale.X, Scale.Y);
+        o.Rotation = Rotation;
+        o.Alpha = Alpha;
+        o.Visible = Visible;
+        o.Touchable = Touchable;
+    }
+
+    protected abstract void ReadOwn(DefReader r);
+
+    private void ReadCommon(DefReader r)
+    {
+        Name = r.String("name", string.Empty)!;
+        (X, Y) = r.Pair("xy", (0, 0), "x, y");
+        if (r.Has("size"))
+        {
+            var (w, h) = r.Pair("size", (0, 0), "width, height");
+            if (w < 0 || h < 0)
+            {
+                r.Report("size", "a size cannot be negative");
+            }
+
+            Size = (Math.Max(0, w), Math.Max(0, h));
+        }
+
+        Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
+        Anchor = r.Bool("anchor", false);
+        Scale = r.Pair("scale", (1, 1), "x, y");
+        Rotation = r.Number("rotation", 0);
+        Alpha = Math.Clamp(r.Number("alpha", 1), 0, 1);
+        Visible = r.Bool("visible", true);
+        Touchable = r.Bool("touchable", true);
+    }
+}
+
+/// <summary>A vector shape of a layout.</summary>
+internal sealed class GraphDef : ObjectDef
+{
+    private GraphShape _shape;
+    private SKColor _fill;
+    private SKColor _stroke;
+    private float _strokeWidth;
+    private float _radius;
+    private string? _path;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var g = new GGraph
+        {
+            Shape = _shape,
+            FillColor = _fill,
+            StrokeColor = _stroke,
+            StrokeWidth = _strokeWidth,
+            CornerRadius = _radius,
+        };
+        if (_path != null)
+        {
+            g.PathData = _path;
+        }
+
+        Apply(g);
+        return g;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _shape = r.Choice("shape", GraphShape.Empty);
+        _fill = r.Color("fill", _shape == GraphShape.Empty ? SKColors.Transparent : SKColors.White);
+        _stroke = r.Color("stroke", SKColors.Transparent);
+        _strokeWidth = Math.Max(0, r.Number("strokeWidth", 0));
+        _radius = Math.Max(0, r.Number("radius", 0));
+        _path = r.String("path");
+        if (_shape == GraphShape.Path && _path == null)
+        {
+            r.Report("shape", "a path shape needs \"path\" (SVG path data)");
+        }
+        else if (_path != null && !GGraph.IsValidPathData(_path))
+        {
+            r.Report("path", "not SVG path data");
+            _path = null;
+        }
+    }
+}
+
+/// <summary>A container in a layout: a component of a package by name, or a group of inline children.</summary>
+internal sealed class ComponentRefDef : ObjectDef
+{
+    private string? _src;
+    private ContainerBody _body = new();
+
+    public override GObject Create(PackageBuild build)
+    {
+        var c = _src != null ? build.Instantiate(_src) : _body.Build(build, new GComponent());
+        Apply(c);
+        return c;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _src = r.String("src");
+        if (_src != null && r.Has("children"))
+        {
+            r.Report("children", "an instance of \"" + _src + "\" takes its children from that component");
+            r.Accept("children");
+        }
+
+        _body = ContainerBody.Read(r, allowChildren: _src == null);
+    }
+}
+
+/// <summary>What a container itself says: its children and how it takes touches and clips.</summary>
+internal sealed class ContainerBody
+{
+    public bool? Opaque { get; private set; }
+
+    public bool Clip { get; private set; }
+
+    public List<ObjectDef> Children { get; } = new();
+
+    public static ContainerBody Read(DefReader r, bool allowChildren)
+    {
+        var body = new ContainerBody
+        {
+            Opaque = r.Has("opaque") ? r.Bool("opaque", true) : null,
+            Clip = r.Bool("clip", false),
+        };
+        if (allowChildren)
+        {
+            foreach (var child in r.Objects("children"))
+            {
+                if (ObjectDef.Read(child) is { } def)
+                {
+                    body.Children.Add(def);
+                }
+            }
+        }
+
+        return body;
+    }
+
+    public GComponent Build(PackageBuild build, GComponent c)
+    {
+        if (Opaque is { } opaque)
+        {
+            c.Opaque = opaque;
+        }
+
+        c.ClipChildren = Clip;
+        foreach (var child in Children)
+        {
+            c.AddChild(child.Create(build));
+        }
+
+        return c;
+    }
+}
+
+/// <summary>A component file of a package: its size and pivot and what it holds.</summary>
+internal sealed class ComponentDef
+{
+    public required string Name { get; init; }
+
+    public required string File { get; init; }
+
+    public (float W, float H) Size { get; private set; }
+
+    public (float X, float Y) Pivot { get; private set; }
+
+    public ContainerBody Body { get; private set; } = new();
+
+    public static ComponentDef Read(string name, string file, DefReader r)
+    {
+        var def = new ComponentDef { Name = name, File = file };
+        if (!r.Has("size"))
+        {
+            r.Report("a component needs \"size\": [width, height]");
+        }
+
+        var (w, h) = r.Pair("size", (0, 0), "width, height");
+        def.Size = (Math.Max(0, w), Math.Max(0, h));
+        def.Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
+        def.Body = ContainerBody.Read(r, allowChildren: true);
+        r.Accept("$schema");
+        r.ReportUnknown();
+        return def;
+    }
+
+    public GComponent Build(PackageBuild build)
+    {
+        var c = new GComponent { Name = Name };
+        c.SetSize(Size.W, Size.H);
+        c.SetPivot(Pivot.X, Pivot.Y);
+        return Body.Build(build, c);
+    }
+}

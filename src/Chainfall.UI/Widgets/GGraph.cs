@@ -1,0 +1,130 @@
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+public enum GraphShape : byte
+{
+    /// <summary>Draws nothing: a placeholder that hosts something else (a particle effect, say).</summary>
+    Empty,
+    Rect,
+    RoundRect,
+    Ellipse,
+
+    /// <summary>SVG path data in the graph's own coordinates.</summary>
+    Path,
+}
+
+/// <summary>A vector shape: rectangle, rounded rectangle, ellipse or path, filled and/or outlined.</summary>
+public class GGraph : GObject
+{
+    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private SKPath? _path;
+    private string? _pathData;
+
+    public GraphShape Shape { get; set; }
+
+    public SKColor FillColor { get; set; } = SKColors.White;
+
+    public SKColor StrokeColor { get; set; } = SKColors.Transparent;
+
+    public float StrokeWidth { get; set; }
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>The graph's colour: the fill colour, the one code tints (the chain line's colour, say).</summary>
+    public SKColor Color
+    {
+        get => FillColor;
+        set => FillColor = value;
+    }
+
+    /// <summary>SVG path data drawn when <see cref="Shape"/> is <see cref="GraphShape.Path"/>; null when it does not parse.</summary>
+    public string? PathData
+    {
+        get => _pathData;
+        set
+        {
+            _pathData = value;
+            _path?.Dispose();
+            _path = string.IsNullOrEmpty(value) ? null : SKPath.ParseSvgPathData(value);
+        }
+    }
+
+    /// <summary>Whether <paramref name="data"/> is SVG path data Skia can read.</summary>
+    public static bool IsValidPathData(string data)
+    {
+        using var p = SKPath.ParseSvgPathData(data);
+        return p != null;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _path?.Dispose();
+        _path = null;
+    }
+
+    protected override void OnDraw(SKCanvas canvas, float alpha)
+    {
+        if (Shape == GraphShape.Empty)
+        {
+            return;
+        }
+
+        if (FillColor.Alpha > 0)
+        {
+            _fill.Color = Fade(FillColor, alpha);
+            DrawShape(canvas, _fill);
+        }
+
+        if (StrokeWidth > 0 && StrokeColor.Alpha > 0)
+        {
+            _stroke.Color = Fade(StrokeColor, alpha);
+            _stroke.StrokeWidth = StrokeWidth;
+            DrawShape(canvas, _stroke);
+        }
+    }
+
+    protected override bool ContainsLocal(float x, float y) =>
+        Shape switch
+        {
+            GraphShape.Ellipse => Inside(x, y),
+            GraphShape.Path when _path != null => _path.Contains(x, y),
+            _ => base.ContainsLocal(x, y),
+        };
+
+    internal static SKColor Fade(SKColor c, float alpha) =>
+        alpha >= 1 ? c : c.WithAlpha((byte)Math.Clamp(c.Alpha * alpha + 0.5f, 0, 255));
+
+    private bool Inside(float x, float y)
+    {
+        if (Width <= 0 || Height <= 0)
+        {
+            return false;
+        }
+
+        var dx = (x - Width / 2) / (Width / 2);
+        var dy = (y - Height / 2) / (Height / 2);
+        return dx * dx + dy * dy <= 1;
+    }
+
+    private void DrawShape(SKCanvas canvas, SKPaint paint)
+    {
+        switch (Shape)
+        {
+            case GraphShape.Rect:
+                canvas.DrawRect(0, 0, Width, Height, paint);
+                break;
+            case GraphShape.RoundRect:
+                canvas.DrawRoundRect(0, 0, Width, Height, CornerRadius, CornerRadius, paint);
+                break;
+            case GraphShape.Ellipse:
+                canvas.DrawOval(Width / 2, Height / 2, Width / 2, Height / 2, paint);
+                break;
+            case GraphShape.Path when _path != null:
+                canvas.DrawPath(_path, paint);
+                break;
+        }
+    }
+}
