@@ -57,6 +57,7 @@ public sealed class MainScript : Component
         Host.SleepTimeout = -1;
         Host.Orientation = ScreenOrientation.Portrait;
         UIContentScaler.SetDesignResolution(720, 1280, Host.ScreenWidth, Host.ScreenHeight);
+        UIRoot.Create(Host);
         Object.AddComponent(new AutoBrightness());
 
         var font = UIFontRegistry.LoadResource(Host.Resources, "DOSIS-SEMIBOLD");

@@ -2,10 +2,169 @@ using Chainfall.Core;
 
 namespace Chainfall.UI;
 
-/// <summary>Owns the window list, ad position reports and idle detection. It holds its place in the start order; its messages arrive with the feature itself.</summary>
-public sealed class WndMgr : Manager, IManager
+/// <summary>
+/// Keeps the open windows (oldest first) in one layer of the UI root, passes coin, language and theme changes to
+/// them, ticks them, reports the ad placement the top window wants about nine times a second, and notices a
+/// player who has not touched the screen for half a minute.
+/// </summary>
+public sealed class WndMgr : Manager, IManager, ITickable
 {
+    /// <summary>The click sound of the interface.</summary>
+    public const string ClickSound = "通用点击（界面）";
+
+    public const int AdPosIntervalMs = 100;
+    public const int IdleNoticeMs = 30001;
+    public const int IdleRepeatMs = 2200;
+
+    private readonly List<IWnd> _Wnds = new();
+
+    public static WndMgr? _Inst { get; private set; }
+
+    /// <summary>The container of every window's component, a child of the UI root.</summary>
+    public GComponent _Layer { get; } = new() { Name = "_Layer", Opaque = false };
+
+    public int _AdPosMs { get; private set; }
+
+    public int _IdleMs { get; private set; }
+
+    public bool _IdleNotified { get; private set; }
+
+    public IReadOnlyList<IWnd> Windows => _Wnds;
+
     public void InitMgr()
     {
+        _Inst = this;
+        var root = UIRoot.Require();
+        _Layer.SetSize(root.Width, root.Height);
+        root.AddChild(_Layer);
+
+        // The layer hears the touches of every window inside it.
+        _Layer.OnTouchBegin.Add(OnUserTouch);
+        _Layer.OnTouchMove.Add(OnUserTouch);
+        _Layer.OnTouchEnd.Add(OnUserTouch);
+        _Layer.OnClick.Add(OnLayerClick);
+
+        RegisterHandler(MsgID.RefashCoin, OnRefashCoin);
+        RegisterHandler(MsgID.ChangeLge, OnChangeLge);
+        RegisterHandler(MsgID.ChangeTheme, OnChangeTheme);
+    }
+
+    /// <summary>Called by a window when its component is built: the component goes on top of the layer.</summary>
+    public void AddWnd(IWnd wnd)
+    {
+        if (wnd._Com is { } com)
+        {
+            _Layer.AddChild(com);
+        }
+
+        _Wnds.Add(wnd);
+    }
+
+    /// <summary>Called by a window when it is destroyed: its component is disposed and it leaves the list.</summary>
+    public void RemoveWnd(IWnd wnd)
+    {
+        wnd._Com?.Dispose();
+        _Wnds.Remove(wnd);
+    }
+
+    /// <summary>
+    /// The window whose wishes count: the newest that is visible and does not ask to be passed over (mask 255);
+    /// the oldest window when no other qualifies; none without windows.
+    /// </summary>
+    public IWnd? TopWindow()
+    {
+        if (_Wnds.Count == 0)
+        {
+            return null;
+        }
+
+        for (var i = _Wnds.Count - 1; i > 0; i--)
+        {
+            var w = _Wnds[i];
+            if (w.IsVisible() && w.AdMask() != 255)
+            {
+                return w;
+            }
+        }
+
+        return _Wnds[0];
+    }
+
+    public void Tick(int ms)
+    {
+        // Windows opened or closed by a tick take effect at once.
+        for (var i = 0; i < _Wnds.Count; i++)
+        {
+            _Wnds[i].Tick(ms);
+        }
+
+        _AdPosMs += ms;
+        if (_AdPosMs > AdPosIntervalMs)
+        {
+            _AdPosMs = 0;
+            if (TopWindow() is { } top)
+            {
+                MsgSender.SendInt(MsgID.AdsPos, top.AdMask());
+            }
+        }
+
+        _IdleMs += ms;
+        if (_IdleMs >= IdleNoticeMs)
+        {
+            _IdleMs -= IdleRepeatMs;
+            MsgSender.SendNil(MsgID.NoClicksForLongTime);
+            _IdleNotified = true;
+        }
+    }
+
+    internal static void ResetAll() => _Inst = null;
+
+    private void OnUserTouch(EventContext context)
+    {
+        _IdleMs = 0;
+
+        // The idle hint would hide here; this game's hint has nothing to show.
+        _IdleNotified = false;
+    }
+
+    private void OnLayerClick(EventContext context)
+    {
+        if (context.ReachedOtherListeners)
+        {
+            MsgSender.SendPlayClipSound(ClickSound);
+        }
+
+        // The ad component's touch flag is set here once the ad bridge exists.
+    }
+
+    private IMsgResult? OnRefashCoin(IMsg msg)
+    {
+        var coins = ((MsgInt)msg).IntArg;
+        for (var i = 0; i < _Wnds.Count; i++)
+        {
+            _Wnds[i].RefreshCoin(coins);
+        }
+
+        return MsgRstInt.One();
+    }
+
+    private IMsgResult? OnChangeLge(IMsg msg)
+    {
+        for (var i = 0; i < _Wnds.Count; i++)
+        {
+            _Wnds[i].OnLanguage();
+        }
+
+        return MsgRstInt.One();
+    }
+
+    private IMsgResult? OnChangeTheme(IMsg msg)
+    {
+        for (var i = 0; i < _Wnds.Count; i++)
+        {
+            _Wnds[i].ChangeTheme(false);
+        }
+
+        return MsgRstInt.One();
     }
 }
