@@ -18,6 +18,8 @@ internal static class GameStatics
         TaskTable.ResetAll,
         ThemeTable.ResetAll,
         ScoreStore.ResetAll,
+        LanguageInfo.ResetAll,
+        Locale.ResetAll,
     };
 
     internal static void ResetAll()
