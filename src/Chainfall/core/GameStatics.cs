@@ -19,6 +19,8 @@ internal static class GameStatics
         ThemeTable.ResetAll,
         ScoreStore.ResetAll,
         UI.UIPackage.ResetAll,
+        LanguageInfo.ResetAll,
+        Locale.ResetAll,
     };
 
     internal static void ResetAll()

@@ -33,6 +33,15 @@ public sealed class TempAssets : IDisposable
         return this;
     }
 
+    /// <summary>Writes a locale file cfg/locales/<paramref name="fileName"/> exactly as given (UTF-8, no byte-order mark).</summary>
+    public TempAssets LocaleFile(string fileName, string text)
+    {
+        var folder = Path.Combine(Root, "cfg", "locales");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, fileName), text, new UTF8Encoding(false));
+        return this;
+    }
+
     /// <summary>Writes any file below the assets root.</summary>
     public string WriteFile(string relativePath, byte[] bytes)
     {

@@ -9,9 +9,9 @@ public sealed class TestGame : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    /// <summary>A fresh game, optionally over a fixture assets folder and a given store, one frame in.</summary>
-    public TestGame(ResourceLoader? resources = null, MemoryKeyValueStore? store = null)
-        : this(new HeadlessHost(new HeadlessOptions { Render = false, Resources = resources, Store = store ??= new MemoryKeyValueStore() }), store)
+    /// <summary>A fresh game, optionally over a fixture assets folder, a given store and a given device, one frame in.</summary>
+    public TestGame(ResourceLoader? resources = null, MemoryKeyValueStore? store = null, DeviceInfo? device = null)
+        : this(new HeadlessHost(new HeadlessOptions { Render = false, Resources = resources, Store = store ??= new MemoryKeyValueStore(), Device = device }), store)
     {
         Host.Step(Frame);
     }
