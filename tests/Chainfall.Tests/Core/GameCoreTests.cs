@@ -58,8 +58,8 @@ public class GameCoreTests
         MsgSender.SendNil(MsgID.Pause);
         MsgSender.SendNil(MsgID.Pause);
 
-        var (_, msg) = Assert.Single(probe.Seen);
-        Assert.Equal(0, ((MsgInt)msg).IntArg);
+        var (_, modeId) = Assert.Single(probe.Seen);
+        Assert.Equal(0, modeId);
     }
 
     [Fact]

@@ -70,17 +70,29 @@ public sealed class TestGame : IDisposable
 /// <summary>A receiver that joins the bus after the game's own and records what reaches it.</summary>
 public sealed class ProbeReceiver : Manager
 {
-    public List<(MsgID Id, IMsg Msg)> Seen { get; } = new();
+    /// <summary>Each message seen, with a copy of its data taken at dispatch (the payload itself is recycled right after).</summary>
+    public List<(MsgID Id, object? Value)> Seen { get; } = new();
 
     public ProbeReceiver Answer(MsgID id, Func<IMsg, IMsgResult?> answer)
     {
         AddHandler((ushort)id, m =>
         {
-            Seen.Add((id, m));
+            Seen.Add((id, ValueOf(m)));
             return answer(m);
         });
         return this;
     }
+
+    private static object? ValueOf(IMsg m) => m switch
+    {
+        MsgInt i => i.IntArg,
+        MsgInt2 i2 => (i2.IntArg, i2.IntArg2),
+        MsgString s => s.StrArg,
+        MsgString2 s2 => (s2.StrArg, s2.StrArg2),
+        MsgStringLong sl => (sl.StrArg, sl.LongArg),
+        MsgTaskType t => (t.TaskKind, t.IntArg, t.BoolArg),
+        _ => null,
+    };
 
     public ProbeReceiver Listen(params MsgID[] ids)
     {
