@@ -10,7 +10,13 @@ internal abstract class ObjectDef
     {
         ["graph"] = static () => new GraphDef(),
         ["component"] = static () => new ComponentRefDef(),
+        ["image"] = static () => new ImageDef(),
     };
+
+    /// <summary>The file and place the object was read from, for problems found while building it.</summary>
+    public string File { get; private set; } = string.Empty;
+
+    public string Path { get; private set; } = "$";
 
     public string Name { get; private set; } = string.Empty;
 
@@ -84,6 +90,8 @@ internal abstract class ObjectDef
 
     private void ReadCommon(DefReader r)
     {
+        File = r.File;
+        Path = r.Path;
         Name = r.String("name", string.Empty)!;
         (X, Y) = r.Pair("xy", (0, 0), "x, y");
         if (r.Has("size"))
@@ -153,6 +161,62 @@ internal sealed class GraphDef : ObjectDef
             r.Report("path", "not SVG path data");
             _path = null;
         }
+    }
+}
+
+/// <summary>A picture of a package, tinted and optionally partly shown.</summary>
+internal sealed class ImageDef : ObjectDef
+{
+    private string? _src;
+    private SKColor _color;
+    private FillMethod _fill;
+    private float _amount;
+    private int _origin;
+    private bool _clockwise;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var image = new GImage
+        {
+            Color = _color,
+            FillMethod = _fill,
+            FillAmount = _amount,
+            FillOrigin = _origin,
+            FillClockwise = _clockwise,
+        };
+        if (_src != null)
+        {
+            image.Image = build.Image(_src, File, Path + ".src");
+        }
+
+        Apply(image);
+        if (Size == null && image.Image != null)
+        {
+            image.SetSize(image.Image.Width, image.Image.Height);
+        }
+
+        return image;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _src = r.String("src");
+        if (_src == null)
+        {
+            r.Report("an image needs \"src\": a picture of the package or \"ui://Package/picture\"");
+        }
+
+        _color = r.Color("color", SKColors.White);
+        _fill = r.Choice("fill", FillMethod.None);
+        _amount = Math.Clamp(r.Number("fillAmount", 1), 0, 1);
+        _origin = (int)r.Number("fillOrigin", 0);
+        if (_origin is not (0 or 1))
+        {
+            r.Report("fillOrigin", "expected 0 (start side) or 1 (other side)");
+            _origin = 0;
+        }
+
+        _clockwise = r.Bool("fillClockwise", true);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Chainfall.Engine;
+using SkiaSharp;
 
 namespace Chainfall.UI;
 
@@ -21,7 +22,11 @@ public sealed class UIPackage
     private static Dictionary<string, UIPackage> _packages = new(StringComparer.Ordinal);
     private static PackageProblems _problems = new();
 
+    private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg", ".webp" };
+
     private readonly Dictionary<string, ComponentDef> _components = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _pictureFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SKImage?> _pictures = new(StringComparer.Ordinal);
 
     private UIPackage(string name, string folder)
     {
@@ -35,6 +40,8 @@ public sealed class UIPackage
     public string Folder { get; }
 
     public IEnumerable<string> ComponentNames => _components.Keys;
+
+    public IEnumerable<string> PictureNames => _pictureFiles.Keys;
 
     /// <summary>Every problem found in the packages loaded so far.</summary>
     public static IReadOnlyList<string> Problems => _problems.All;
@@ -58,6 +65,7 @@ public sealed class UIPackage
 
         var package = new UIPackage(name, folder);
         package.ReadComponents(path);
+        package.IndexPictures();
         _packages.Add(name, package);
         return package;
     }
@@ -84,6 +92,41 @@ public sealed class UIPackage
         TrySplitUrl(url, out var package, out var component) ? CreateObject(package, component) : null;
 
     public bool HasComponent(string name) => _components.ContainsKey(name);
+
+    /// <summary>A picture of the package by name (its file name without extension), decoded once; null when there is none or it is not a picture.</summary>
+    public SKImage? GetPicture(string name)
+    {
+        if (_pictures.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        SKImage? image = null;
+        if (_pictureFiles.TryGetValue(name, out var file))
+        {
+            try
+            {
+                using var data = SKData.Create(file);
+                image = data == null ? null : SKImage.FromEncodedData(data);
+            }
+            catch (IOException)
+            {
+                image = null;
+            }
+
+            if (image == null)
+            {
+                _problems.Report(Path.GetFileName(file), "$", "not a picture that can be decoded");
+            }
+        }
+
+        _pictures[name] = image;
+        return image;
+    }
+
+    /// <summary>A picture by "ui://Package/name"; null when the package is not loaded or has no such picture.</summary>
+    public static SKImage? GetPictureByUrl(string url) =>
+        TrySplitUrl(url, out var package, out var name) && GetByName(package) is { } p ? p.GetPicture(name) : null;
 
     public GComponent? CreateObject(string componentName)
     {
@@ -156,6 +199,18 @@ public sealed class UIPackage
         }
     }
 
+    private void IndexPictures()
+    {
+        foreach (var file in Directory.GetFiles(Folder))
+        {
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            if (Array.IndexOf(PictureExtensions, ext) >= 0)
+            {
+                _pictureFiles.TryAdd(Path.GetFileNameWithoutExtension(file), file);
+            }
+        }
+    }
+
     private static string FirstSentence(string message)
     {
         var dot = message.IndexOf(". ", StringComparison.Ordinal);
@@ -174,6 +229,31 @@ internal sealed class PackageBuild
     {
         _home = home;
         _problems = problems;
+    }
+
+    /// <summary>A picture named within the package being built or by "ui://Package/picture"; null (reported at the given place) when missing.</summary>
+    public SKImage? Image(string reference, string file, string path)
+    {
+        var package = _open.Count > 0 ? _open[^1].Package : _home;
+        var name = reference;
+        if (UIPackage.TrySplitUrl(reference, out var packageName, out var pictureName))
+        {
+            package = UIPackage.GetByName(packageName)!;
+            name = pictureName;
+            if (package == null)
+            {
+                _problems.Report(file, path, "package \"" + packageName + "\" is not loaded");
+                return null;
+            }
+        }
+
+        var image = package.GetPicture(name);
+        if (image == null)
+        {
+            _problems.Report(file, path, "no picture \"" + name + "\" in package \"" + package.Name + "\"");
+        }
+
+        return image;
     }
 
     /// <summary>Builds a component named within the home package or by "ui://Package/Component"; an empty container when it cannot.</summary>

@@ -97,7 +97,7 @@ public sealed class UIPackageTests : IDisposable
 
         var problems = UIPackage.Problems;
         Assert.Contains(problems, p => p.StartsWith("UI/Game/Broken.json: line 1", StringComparison.Ordinal) && p.Contains("not valid JSON"));
-        Assert.Contains("UI/Game/Odd.json: $.children[0].type: unknown object type \"sprocket\" (known: graph, component)", problems);
+        Assert.Contains(problems, p => p.StartsWith("UI/Game/Odd.json: $.children[0].type: unknown object type \"sprocket\" (known: graph, component", StringComparison.Ordinal));
         Assert.Contains("UI/Game/Odd.json: $.children[1].fill: expected a colour like \"#ff8800\" or \"#80ff8800\", found \"red\"", problems);
         Assert.Contains("UI/Game/Odd.json: $.children[1].xy: expected [x, y], found a list", problems);
         Assert.Contains("UI/Game/Odd.json: $.children[1].shpae: unknown property", problems);
