@@ -10,8 +10,30 @@ namespace Chainfall.UI;
 public class GComponent : GObject
 {
     private readonly List<GObject> _children = new();
+    private List<Controller>? _controllers;
 
     public IReadOnlyList<GObject> Children => _children;
+
+    public IReadOnlyList<Controller> Controllers => (IReadOnlyList<Controller>?)_controllers ?? Array.Empty<Controller>();
+
+    public void AddController(Controller controller) => (_controllers ??= new List<Controller>()).Add(controller);
+
+    /// <summary>The controller with that name, or null.</summary>
+    public Controller? GetController(string name)
+    {
+        if (_controllers != null)
+        {
+            foreach (var c in _controllers)
+            {
+                if (c.Name == name)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public int NumChildren => _children.Count;
 

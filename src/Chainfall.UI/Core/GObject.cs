@@ -23,6 +23,7 @@ public class GObject
     private bool _matrixValid;
     private SKMatrix _matrix = SKMatrix.Identity;
     private EventListener?[]? _listeners;
+    private List<Gear>? _gears;
 
     public GObject()
     {
@@ -221,6 +222,11 @@ public class GObject
     public EventListener OnClick => Listener(UIEventType.Click);
 
     public EventListener OnDragMove => Listener(UIEventType.DragMove);
+
+    /// <summary>The gears that tie this object's properties to controllers of its component.</summary>
+    public IReadOnlyList<Gear> Gears => (IReadOnlyList<Gear>?)_gears ?? Array.Empty<Gear>();
+
+    public void AddGear(Gear gear) => (_gears ??= new List<Gear>()).Add(gear);
 
     /// <summary>Whether some listener for <paramref name="type"/> is registered here.</summary>
     public bool HasListeners(UIEventType type) => _listeners?[(int)type] is { IsEmpty: false };

@@ -173,6 +173,86 @@ internal readonly struct DefReader
         return list;
     }
 
+    /// <summary>The reader of an object member ("gears"); reading a missing or non-object member gives a reader whose IsObject is false.</summary>
+    public DefReader Child(string name)
+    {
+        TryGet(name, out var v);
+        return new DefReader(v, File, Path + "." + name, Problems);
+    }
+
+    /// <summary>The member names of this object, in file order.</summary>
+    public List<string> Names()
+    {
+        var names = new List<string>();
+        if (IsObject)
+        {
+            foreach (var p in _element.EnumerateObject())
+            {
+                names.Add(p.Name);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>A list of texts ("pages": ["up", "down"]); null (reported when present) otherwise.</summary>
+    public List<string>? Strings(string name)
+    {
+        if (!TryGet(name, out var v))
+        {
+            return null;
+        }
+
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            var list = new List<string>();
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String)
+                {
+                    Report(name, "expected a list of texts");
+                    return null;
+                }
+
+                list.Add(item.GetString()!);
+            }
+
+            return list;
+        }
+
+        Report(name, "expected a list of texts, found " + Describe(v));
+        return null;
+    }
+
+    /// <summary>A list of numbers ("pages": [0, 2]); null (reported when present) otherwise.</summary>
+    public List<float>? Numbers(string name)
+    {
+        if (!TryGet(name, out var v))
+        {
+            return null;
+        }
+
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            var list = new List<float>();
+            foreach (var item in v.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number)
+                {
+                    Report(name, "expected a list of numbers");
+                    return null;
+                }
+
+                list.Add((float)item.GetDouble());
+            }
+
+            return list;
+        }
+
+        Report(name, "expected a list of numbers, found " + Describe(v));
+        return null;
+    }
+
     /// <summary>Reports every member no reader asked for (a misspelt name, usually).</summary>
     public void ReportUnknown()
     {

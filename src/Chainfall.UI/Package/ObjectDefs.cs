@@ -41,6 +41,8 @@ internal abstract class ObjectDef
 
     public bool Touchable { get; private set; } = true;
 
+    public GearDefs Gears { get; private set; } = new();
+
     public static IEnumerable<string> TypeNames => Types.Keys;
 
     /// <summary>Reads an object of a "children" list; null (reported) when its type is missing or unknown.</summary>
@@ -67,6 +69,18 @@ internal abstract class ObjectDef
     }
 
     public abstract GObject Create(PackageBuild build);
+
+    /// <summary>Creates the object and binds its gears to the controllers of the component being built.</summary>
+    public GObject Build(PackageBuild build)
+    {
+        var o = Create(build);
+        if (!Gears.IsEmpty)
+        {
+            Gears.Attach(o, build, File);
+        }
+
+        return o;
+    }
 
     /// <summary>Sets what every object has; the size only when the layout gives one.</summary>
     protected void Apply(GObject o)
@@ -112,6 +126,7 @@ internal abstract class ObjectDef
         Alpha = Math.Clamp(r.Number("alpha", 1), 0, 1);
         Visible = r.Bool("visible", true);
         Touchable = r.Bool("touchable", true);
+        Gears = GearDefs.Read(r);
     }
 }
 
@@ -286,7 +301,7 @@ internal sealed class ContainerBody
         c.ClipChildren = Clip;
         foreach (var child in Children)
         {
-            c.AddChild(child.Create(build));
+            c.AddChild(child.Build(build));
         }
 
         return c;
@@ -306,9 +321,33 @@ internal sealed class ComponentDef
 
     public ContainerBody Body { get; private set; } = new();
 
+    public List<(string Name, List<string> Pages, int Selected)> Controllers { get; } = new();
+
     public static ComponentDef Read(string name, string file, DefReader r)
     {
         var def = new ComponentDef { Name = name, File = file };
+        foreach (var c in r.Objects("controllers"))
+        {
+            var cname = c.String("name");
+            var pages = c.Strings("pages");
+            if (cname == null || pages == null)
+            {
+                c.Report("a controller needs \"name\" and \"pages\" (a list of page names)");
+                c.ReportUnknown();
+                continue;
+            }
+
+            var selected = (int)c.Number("selected", 0);
+            if (selected < 0 || selected >= Math.Max(1, pages.Count))
+            {
+                c.Report("selected", "no page " + selected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                selected = 0;
+            }
+
+            c.ReportUnknown();
+            def.Controllers.Add((cname, pages, selected));
+        }
+
         if (!r.Has("size"))
         {
             r.Report("a component needs \"size\": [width, height]");
@@ -328,6 +367,19 @@ internal sealed class ComponentDef
         var c = new GComponent { Name = Name };
         c.SetSize(Size.W, Size.H);
         c.SetPivot(Pivot.X, Pivot.Y);
-        return Body.Build(build, c);
+        foreach (var (name, pages, selected) in Controllers)
+        {
+            c.AddController(new Controller(name, pages, selected));
+        }
+
+        build.EnterComponent(c);
+        try
+        {
+            return Body.Build(build, c);
+        }
+        finally
+        {
+            build.LeaveComponent();
+        }
     }
 }

@@ -224,12 +224,22 @@ internal sealed class PackageBuild
     private readonly UIPackage _home;
     private readonly PackageProblems _problems;
     private readonly List<(ComponentDef Def, UIPackage Package)> _open = new();
+    private readonly List<GComponent> _components = new();
 
     public PackageBuild(UIPackage home, PackageProblems problems)
     {
         _home = home;
         _problems = problems;
     }
+
+    public PackageProblems Problems => _problems;
+
+    /// <summary>A controller of the component whose file is being built, or null.</summary>
+    public Controller? Controller(string name) => _components.Count > 0 ? _components[^1].GetController(name) : null;
+
+    public void EnterComponent(GComponent c) => _components.Add(c);
+
+    public void LeaveComponent() => _components.RemoveAt(_components.Count - 1);
 
     /// <summary>A picture named within the package being built or by "ui://Package/picture"; null (reported at the given place) when missing.</summary>
     public SKImage? Image(string reference, string file, string path)

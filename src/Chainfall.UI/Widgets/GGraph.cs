@@ -15,7 +15,7 @@ public enum GraphShape : byte
 }
 
 /// <summary>A vector shape: rectangle, rounded rectangle, ellipse or path, filled and/or outlined.</summary>
-public class GGraph : GObject
+public class GGraph : GObject, IColorGearTarget
 {
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };

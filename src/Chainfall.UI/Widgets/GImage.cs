@@ -18,7 +18,7 @@ public enum FillMethod : byte
 }
 
 /// <summary>A picture stretched over the object's box, tinted, and optionally only partly shown.</summary>
-public class GImage : GObject
+public class GImage : GObject, IColorGearTarget
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKPath _wedge = new();
