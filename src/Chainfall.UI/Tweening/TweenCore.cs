@@ -110,7 +110,8 @@ internal sealed class TweenCore
     /// <summary>Advances a top-level tween to the manager's clock.</summary>
     internal void Tick(double now)
     {
-        Elapsed = _anchorElapsed + ((now - _anchorNow) * TimeScale);
+        // A clock that steps back (it should not) holds the tween instead of replaying it.
+        Elapsed = Math.Max(Elapsed, _anchorElapsed + ((now - _anchorNow) * TimeScale));
         GoTo(Elapsed);
     }
 

@@ -235,9 +235,14 @@ public readonly struct Tweener : IEquatable<Tweener>
     private TweenCore? RequireSequence()
     {
         var core = Live;
-        if (core != null && core.Kind != TweenKind.Sequence)
+        if (core != null)
         {
-            throw new InvalidOperationException("only a sequence has steps");
+            if (core.Kind != TweenKind.Sequence)
+            {
+                throw new InvalidOperationException("only a sequence has steps");
+            }
+
+            RequireTopLevel(core);
         }
 
         return core;

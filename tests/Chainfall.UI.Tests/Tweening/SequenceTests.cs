@@ -143,4 +143,27 @@ public class SequenceTests
         Assert.Throws<InvalidOperationException>(() => step.SetDelay(1));
         Assert.Throws<NotSupportedException>(() => sequence.SetRepeat(1, yoyo: true));
     }
+
+    [Fact]
+    public void A_sequence_can_be_a_step_of_another_and_loops_with_it()
+    {
+        var inner = _manager.Sequence()
+            .Then(_manager.Float(_a, Probe.SetValue, 0f, 10f, 1.0).OnComplete(Probe.CountComplete, _a))
+            .Delay(0.5);
+        _manager.Sequence()
+            .Then(inner)
+            .Then(_manager.Float(_b, Probe.SetValue, 0f, 10f, 1.0).OnComplete(Probe.CountComplete, _b))
+            .Loop(1)
+            .OnComplete(Probe.CountComplete, _seq);
+        Assert.Throws<InvalidOperationException>(() => inner.Delay(1));
+
+        _manager.Update(0);
+        _manager.Update(2.0);
+        Assert.Equal((10f, 5f), (_a.Value, _b.Value));
+        _manager.Update(3.0);
+        Assert.Equal(5f, _a.Value, 4);
+        Assert.Equal((1, 1), (_a.Completes, _b.Completes));
+        _manager.Update(5.0);
+        Assert.Equal((2, 2, 1), (_a.Completes, _b.Completes, _seq.Completes));
+    }
 }
