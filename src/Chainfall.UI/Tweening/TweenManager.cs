@@ -187,7 +187,10 @@ public sealed class TweenManager
         return Queue(core);
     }
 
-    /// <summary>Whether a tween or sequence with this target is running or waiting to start.</summary>
+    /// <summary>
+    /// Whether a tween or sequence with this target is running or waiting to start. Steps inside a sequence are
+    /// found through the sequence's own target, not theirs.
+    /// </summary>
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -214,7 +217,8 @@ public sealed class TweenManager
 
     /// <summary>
     /// Ends every tween and sequence with this target. With <paramref name="complete"/> each jumps to its end
-    /// and reports completion; without, each reports an abort. Returns how many ended.
+    /// and reports completion; without, each reports an abort. Returns how many ended. As with
+    /// <see cref="IsTweening"/>, a sequence answers for its steps.
     /// </summary>
     public int Kill(object target, bool complete = false)
     {
