@@ -11,10 +11,32 @@ public class GComponent : GObject
 {
     private readonly List<GObject> _children = new();
     private List<Controller>? _controllers;
+    private List<Transition>? _transitions;
 
     public IReadOnlyList<GObject> Children => _children;
 
     public IReadOnlyList<Controller> Controllers => (IReadOnlyList<Controller>?)_controllers ?? Array.Empty<Controller>();
+
+    public IReadOnlyList<Transition> Transitions => (IReadOnlyList<Transition>?)_transitions ?? Array.Empty<Transition>();
+
+    public void AddTransition(Transition transition) => (_transitions ??= new List<Transition>()).Add(transition);
+
+    /// <summary>The transition with that name, or null (a layout without it simply has no such animation).</summary>
+    public Transition? GetTransition(string name)
+    {
+        if (_transitions != null)
+        {
+            foreach (var t in _transitions)
+            {
+                if (t.Name == name)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public void AddController(Controller controller) => (_controllers ??= new List<Controller>()).Add(controller);
 

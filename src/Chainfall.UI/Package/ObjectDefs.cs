@@ -323,6 +323,8 @@ internal sealed class ComponentDef
 
     public List<(string Name, List<string> Pages, int Selected)> Controllers { get; } = new();
 
+    public List<TransitionDef> Transitions { get; } = new();
+
     public static ComponentDef Read(string name, string file, DefReader r)
     {
         var def = new ComponentDef { Name = name, File = file };
@@ -355,6 +357,14 @@ internal sealed class ComponentDef
 
         var (w, h) = r.Pair("size", (0, 0), "width, height");
         def.Size = (Math.Max(0, w), Math.Max(0, h));
+        foreach (var t in r.Objects("transitions"))
+        {
+            if (TransitionDef.Read(t) is { } transition)
+            {
+                def.Transitions.Add(transition);
+            }
+        }
+
         def.Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
         def.Body = ContainerBody.Read(r, allowChildren: true);
         r.Accept("$schema");
@@ -375,7 +385,13 @@ internal sealed class ComponentDef
         build.EnterComponent(c);
         try
         {
-            return Body.Build(build, c);
+            Body.Build(build, c);
+            foreach (var t in Transitions)
+            {
+                c.AddTransition(t.Build(c, build.Problems));
+            }
+
+            return c;
         }
         finally
         {
