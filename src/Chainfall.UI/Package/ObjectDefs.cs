@@ -11,6 +11,7 @@ internal abstract class ObjectDef
         ["graph"] = static () => new GraphDef(),
         ["component"] = static () => new ComponentRefDef(),
         ["image"] = static () => new ImageDef(),
+        ["button"] = static () => new ComponentRefDef(asButton: true),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -238,18 +239,65 @@ internal sealed class ImageDef : ObjectDef
 /// <summary>A container in a layout: a component of a package by name, or a group of inline children.</summary>
 internal sealed class ComponentRefDef : ObjectDef
 {
+    private readonly bool _asButton;
     private string? _src;
     private ContainerBody _body = new();
+    private ButtonMode _mode;
+    private string? _title;
+    private string? _icon;
+    private bool _selected;
+    private bool _enabled = true;
+
+    public ComponentRefDef(bool asButton = false)
+    {
+        _asButton = asButton;
+    }
 
     public override GObject Create(PackageBuild build)
     {
-        var c = _src != null ? build.Instantiate(_src) : _body.Build(build, new GComponent());
+        GComponent c;
+        if (_asButton)
+        {
+            var button = new GButton { Mode = _mode };
+            c = _src != null ? build.Instantiate(_src, button) : _body.Build(build, button);
+            if (_title != null)
+            {
+                button.Title = _title;
+            }
+
+            if (_icon != null)
+            {
+                button.Icon = _icon;
+            }
+
+            button.Selected = _selected;
+            button.Enabled = _enabled;
+        }
+        else
+        {
+            c = _src != null ? build.Instantiate(_src) : _body.Build(build, new GComponent());
+        }
+
         Apply(c);
+        if (!_enabled)
+        {
+            c.Touchable = false;
+        }
+
         return c;
     }
 
     protected override void ReadOwn(DefReader r)
     {
+        if (_asButton)
+        {
+            _mode = r.Choice("mode", ButtonMode.Common);
+            _title = r.String("title");
+            _icon = r.String("icon");
+            _selected = r.Bool("selected", false);
+            _enabled = r.Bool("enabled", true);
+        }
+
         _src = r.String("src");
         if (_src != null && r.Has("children"))
         {
@@ -372,9 +420,10 @@ internal sealed class ComponentDef
         return def;
     }
 
-    public GComponent Build(PackageBuild build)
+    public GComponent Build(PackageBuild build, GComponent? into = null)
     {
-        var c = new GComponent { Name = Name };
+        var c = into ?? new GComponent();
+        c.Name = Name;
         c.SetSize(Size.W, Size.H);
         c.SetPivot(Pivot.X, Pivot.Y);
         foreach (var (name, pages, selected) in Controllers)

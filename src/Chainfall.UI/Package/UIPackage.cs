@@ -234,6 +234,13 @@ internal sealed class PackageBuild
 
     public PackageProblems Problems => _problems;
 
+    private static GComponent Empty(GComponent? into, string name)
+    {
+        var c = into ?? new GComponent();
+        c.Name = name;
+        return c;
+    }
+
     /// <summary>A controller of the component whose file is being built, or null.</summary>
     public Controller? Controller(string name) => _components.Count > 0 ? _components[^1].GetController(name) : null;
 
@@ -267,7 +274,7 @@ internal sealed class PackageBuild
     }
 
     /// <summary>Builds a component named within the home package or by "ui://Package/Component"; an empty container when it cannot.</summary>
-    public GComponent Instantiate(string reference)
+    public GComponent Instantiate(string reference, GComponent? into = null)
     {
         // A plain name means a component of the package whose component is being built.
         var package = _open.Count > 0 ? _open[^1].Package : _home;
@@ -279,7 +286,7 @@ internal sealed class PackageBuild
             if (package == null)
             {
                 _problems.Report(reference, "$", "package \"" + packageName + "\" is not loaded");
-                return new GComponent { Name = componentName };
+                return Empty(into, componentName);
             }
         }
 
@@ -287,19 +294,19 @@ internal sealed class PackageBuild
         if (def == null)
         {
             _problems.Report(reference, "$", "no such component in package \"" + package.Name + "\"");
-            return new GComponent { Name = name };
+            return Empty(into, name);
         }
 
         if (_open.Exists(o => o.Def == def))
         {
             _problems.Report(def.File, "$", "the component contains itself (through " + string.Join(" > ", _open.ConvertAll(o => o.Def.Name)) + ")");
-            return new GComponent { Name = name };
+            return Empty(into, name);
         }
 
         _open.Add((def, package));
         try
         {
-            return def.Build(this);
+            return def.Build(this, into);
         }
         finally
         {

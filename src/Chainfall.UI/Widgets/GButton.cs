@@ -1,0 +1,184 @@
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+public enum ButtonMode : byte
+{
+    /// <summary>A push button.</summary>
+    Common,
+
+    /// <summary>Each click flips <see cref="GButton.Selected"/>.</summary>
+    Check,
+
+    /// <summary>A click selects it; code clears the others of its group.</summary>
+    Radio,
+}
+
+/// <summary>
+/// A component that reacts to clicks: it shrinks a little while pressed, can be a check or radio button, and
+/// shows its title and icon in its children "title" and "icon". A disabled button is drawn grey and lets touches
+/// through. A controller named "button" follows its state: pages up, down, selected, selected and down.
+/// </summary>
+public class GButton : GComponent, ITextGearTarget, IIconGearTarget
+{
+    public const string StateController = "button";
+
+    private static readonly SKPaint GreyPaint = new()
+    {
+        ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
+        {
+            0.299f, 0.587f, 0.114f, 0, 0,
+            0.299f, 0.587f, 0.114f, 0, 0,
+            0.299f, 0.587f, 0.114f, 0, 0,
+            0, 0, 0, 1, 0,
+        }),
+    };
+
+    private string _title = string.Empty;
+    private string? _icon;
+    private bool _selected;
+    private bool _down;
+
+    public GButton()
+    {
+        OnTouchBegin.Add(static c => ((GButton)c.Sender!).SetDown(true));
+        OnTouchEnd.Add(static c => ((GButton)c.Sender!).SetDown(false));
+        OnClick.Add(static c => ((GButton)c.Sender!).Clicked());
+    }
+
+    public ButtonMode Mode { get; set; }
+
+    /// <summary>How much the button shrinks while pressed (1: not at all).</summary>
+    public float PressScale { get; set; } = 0.95f;
+
+    /// <summary>Called after a click changed <see cref="Selected"/>.</summary>
+    public event Action<GButton>? SelectionChanged;
+
+    public bool IsDown => _down;
+
+    public bool Selected
+    {
+        get => _selected;
+        set
+        {
+            if (_selected == value)
+            {
+                return;
+            }
+
+            _selected = value;
+            UpdateState();
+        }
+    }
+
+    /// <summary>False: grey, and touches pass through.</summary>
+    public bool Enabled
+    {
+        get => !Grayed;
+        set
+        {
+            Grayed = !value;
+            Touchable = value;
+            if (!value)
+            {
+                SetDown(false);
+            }
+        }
+    }
+
+    /// <summary>The button's text, shown by its child "title".</summary>
+    public string Title
+    {
+        get => _title;
+        set
+        {
+            _title = value ?? string.Empty;
+            if (GetChild("title") is ITextGearTarget t)
+            {
+                t.Text = _title;
+            }
+        }
+    }
+
+    public string Text
+    {
+        get => Title;
+        set => Title = value;
+    }
+
+    /// <summary>The address of the button's picture, shown by its child "icon".</summary>
+    public string? Icon
+    {
+        get => _icon;
+        set
+        {
+            _icon = value;
+            if (GetChild("icon") is IIconGearTarget i)
+            {
+                i.Icon = value;
+            }
+        }
+    }
+
+    protected override void OnDraw(SKCanvas canvas, float alpha)
+    {
+        var shrink = _down && PressScale != 1;
+        var grey = Grayed;
+        if (shrink)
+        {
+            canvas.Save();
+            canvas.Scale(PressScale, PressScale, Width / 2, Height / 2);
+        }
+
+        if (grey)
+        {
+            canvas.SaveLayer(GreyPaint);
+        }
+
+        base.OnDraw(canvas, alpha);
+        if (grey)
+        {
+            canvas.Restore();
+        }
+
+        if (shrink)
+        {
+            canvas.Restore();
+        }
+    }
+
+    private void SetDown(bool down)
+    {
+        if (_down != down)
+        {
+            _down = down;
+            UpdateState();
+        }
+    }
+
+    private void Clicked()
+    {
+        switch (Mode)
+        {
+            case ButtonMode.Check:
+                Selected = !Selected;
+                SelectionChanged?.Invoke(this);
+                break;
+            case ButtonMode.Radio when !Selected:
+                Selected = true;
+                SelectionChanged?.Invoke(this);
+                break;
+        }
+    }
+
+    private void UpdateState()
+    {
+        if (GetController(StateController) is not { } c)
+        {
+            return;
+        }
+
+        var page = (_selected ? 2 : 0) + (_down ? 1 : 0);
+        c.SelectedIndex = Math.Min(page, c.PageCount - 1);
+    }
+}
