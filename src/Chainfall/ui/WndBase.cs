@@ -1,0 +1,316 @@
+using System.Numerics;
+using Chainfall.Config;
+using Chainfall.Core;
+using Chainfall.UI.Tweening;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// Base of every window: built from its package on first open, opened with a transition chosen at random, a
+/// bottom panel with title and close button, an optional coin button, an input blocker during transitions, and
+/// hooks for language, coin and theme changes. Closing destroys only the component; opening again rebuilds it.
+/// </summary>
+public abstract class WndBase : IWnd
+{
+    /// <summary>Seconds between a click on the close button and the close.</summary>
+    public const double CloseDelay = 0.2;
+
+    public const string OccluderPackage = "UtilsPkg";
+    public const string OccluderComponent = "_Occlude";
+
+    public WndTransitions? _Trans { get; private set; }
+
+    public GComponent? _Com { get; private set; }
+
+    public GButton? _CoinButton { get; private set; }
+
+    public GObject? _CoinIcon { get; private set; }
+
+    /// <summary>The coin icon's centre in root UI coordinates: where flying coins land.</summary>
+    public Vector2 _CoinIconPos { get; private set; }
+
+    public GButton? _CloseButton { get; private set; }
+
+    public GComponent? _BottomPanel { get; private set; }
+
+    public GObject? _Title { get; private set; }
+
+    public Tweener _PendingClose { get; private set; }
+
+    public GComponent? _Occluder { get; private set; }
+
+    public bool _Closing { get; private set; }
+
+    public abstract string _PkgName { get; }
+
+    public abstract string _WndName { get; }
+
+    public virtual bool IsVisible() => _Com is { IsDisposed: false, Visible: true };
+
+    public virtual bool IsBatching() => false;
+
+    public virtual bool IsAlive() => _Com is { IsDisposed: false };
+
+    public virtual byte AdMask() => 4;
+
+    public virtual void Open()
+    {
+        _Closing = false;
+        if (_Com is null or { IsDisposed: true })
+        {
+            _Trans = new WndTransitions();
+            var host = MainScript.iinst?.Host;
+            if (host != null)
+            {
+                UIPackage.AddPackage(host.Resources, "UI/" + _PkgName);
+            }
+
+            _Com = UIPackage.CreateObject(_PkgName, _WndName);
+            if (_Com == null)
+            {
+                return;
+            }
+
+            WndMgr._Inst?.AddWnd(this);
+            var root = UIRoot.Require();
+            _Com.SetSize(root.Width, root.Height);
+            _Com.SetPivot(0.5f, 0.5f, asAnchor: true);
+            _Com.SetPosition(AppParam.offxy.X, AppParam.offxy.Y);
+            InitCoinBtn();
+            if (_Com.GetChild("_BtmPanel") is GComponent panel)
+            {
+                _BottomPanel = panel;
+                _Title = panel.GetChild("title");
+            }
+
+            BindCloseBtn();
+            InitOpenTransitions();
+            InitCloseTransitions();
+            OnOpen();
+        }
+
+        _Trans!.PlayOpen();
+        Show();
+    }
+
+    public void Show()
+    {
+        if (_Com == null)
+        {
+            return;
+        }
+
+        _Com.Visible = true;
+        if (_Com.Parent is { } parent)
+        {
+            parent.SetChildIndex(_Com, parent.NumChildren - 1);
+        }
+
+        _Com.SetPosition(AppParam.offxy.X, AppParam.offxy.Y);
+        OnShow();
+    }
+
+    public virtual void Close()
+    {
+        if (_Closing)
+        {
+            return;
+        }
+
+        _Closing = true;
+        if (!IsAlive())
+        {
+            return;
+        }
+
+        BlockInput();
+        _Trans!.PlayClose(() => OnClosed());
+    }
+
+    public virtual bool OnClosed()
+    {
+        if (IsAlive())
+        {
+            WndMgr._Inst?.RemoveWnd(this);
+        }
+
+        _Com = null;
+        _BottomPanel = null;
+        _Occluder = null;
+        return true;
+    }
+
+    public virtual void Hide()
+    {
+        if (IsAlive())
+        {
+            EnsureOccluder();
+            _Trans!.PlayClose(() => HideNow());
+        }
+    }
+
+    public virtual bool HideNow()
+    {
+        if (_Com != null)
+        {
+            _Com.Visible = false;
+        }
+
+        if (_Occluder is { IsDisposed: false })
+        {
+            _Com?.RemoveChild(_Occluder);
+        }
+
+        _Occluder = null;
+        return true;
+    }
+
+    public virtual void Tick(int ms)
+    {
+    }
+
+    public virtual void RefreshCoin(int coins)
+    {
+        if (_CoinButton == null)
+        {
+            return;
+        }
+
+        _CoinButton.Title = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_CoinIcon is { } icon)
+        {
+            var tweens = UIRoot.Tweens;
+            tweens.Sequence()
+                .Then(tweens.Vector2(icon, static (s, v) => ((GObject)s!).SetScale(v.X, v.Y), Vector2.One, new Vector2(1.8f), 0.1))
+                .Then(tweens.Vector2(icon, static (s, v) => ((GObject)s!).SetScale(v.X, v.Y), new Vector2(1.8f), Vector2.One, 0.1))
+                .SetTarget(icon);
+        }
+    }
+
+    public virtual void InitOpenTransitions() => _Trans!.InitOpen(_Com!);
+
+    public virtual void InitCloseTransitions() => _Trans!.InitClose(_Com!);
+
+    public virtual void BindCloseBtn()
+    {
+        if (_BottomPanel?.GetChild("_CloseBtn") is GButton close)
+        {
+            _CloseButton = close;
+            close.OnClick.Add(OnCloseBtn);
+        }
+    }
+
+    public virtual void OnCloseBtn(EventContext context)
+    {
+        if (_PendingClose.IsActive)
+        {
+            return;
+        }
+
+        EnsureOccluder();
+        _PendingClose = UIRoot.Tweens.DelayedCall(CloseDelay, static s => ((WndBase)s!).CloseAfterDelay(), this);
+    }
+
+    public virtual void InitCoinBtn()
+    {
+        if (_Com!.GetChild("_CoinBtn") is GButton coin)
+        {
+            _CoinButton = coin;
+            BindCoinBtn();
+        }
+
+        if (_Com.GetChild("_Setting") is { } setting)
+        {
+            setting.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenSettingWnd));
+        }
+    }
+
+    public virtual void BindCoinBtn()
+    {
+        var coin = _CoinButton!;
+        coin.OnClick.Add(_ => OnCoinBtn());
+        coin.Title = MsgSender.SendNil(MsgID.GetCoin)?.StrValue ?? "0";
+        _CoinIcon = coin.GetChild("icon");
+        if (_CoinIcon != null)
+        {
+            _CoinIconPos = _CoinIcon.LocalToGlobal(_CoinIcon.Width / 2, _CoinIcon.Height / 2);
+        }
+    }
+
+    public virtual void OnCoinBtn() => MsgSender.SendNil(MsgID.OpenShop);
+
+    public virtual bool OnShow() => true;
+
+    public virtual bool OnOpen()
+    {
+        OnLanguage();
+        ChangeTheme(true);
+        return true;
+    }
+
+    public virtual void OnLanguage()
+    {
+    }
+
+    public virtual void ChangeTheme(bool immediate)
+    {
+    }
+
+    /// <summary>Shows a translated title in the bottom panel.</summary>
+    public void SetTitle(string key)
+    {
+        if (_Title is ITextGearTarget text)
+        {
+            text.Text = Locale.Translate(key);
+        }
+    }
+
+    /// <summary>Lays the input blocker over the window if it has none.</summary>
+    public void EnsureOccluder()
+    {
+        if (_Occluder is { IsDisposed: false } || _Com == null)
+        {
+            return;
+        }
+
+        var host = MainScript.iinst?.Host;
+        if (host != null)
+        {
+            UIPackage.AddPackage(host.Resources, "UI/" + OccluderPackage);
+        }
+
+        _Occluder = UIPackage.CreateObject(OccluderPackage, OccluderComponent) ?? new GComponent { Name = OccluderComponent };
+        _Occluder.SetSize(10000, 10000);
+        _Com.AddChild(_Occluder);
+    }
+
+    public void BlockInput()
+    {
+        if (IsAlive())
+        {
+            EnsureOccluder();
+            _Occluder!.Touchable = true;
+        }
+    }
+
+    public void AllowInput()
+    {
+        EnsureOccluder();
+        if (_Occluder != null)
+        {
+            _Occluder.Touchable = false;
+        }
+    }
+
+    public bool AcceptsInput()
+    {
+        EnsureOccluder();
+        return _Occluder is { Touchable: false };
+    }
+
+    private void CloseAfterDelay()
+    {
+        _PendingClose = default;
+        Close();
+    }
+}

@@ -1,0 +1,58 @@
+using Chainfall.Engine;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// A window's opening and closing transitions: "up_in" or "left_in" at random among those the layout has, and
+/// then the partner of the one chosen to close ("down_out" after "up_in", "right_out" after "left_in").
+/// </summary>
+public sealed class WndTransitions
+{
+    public static readonly string[] OpenNames = { "up_in", "left_in" };
+    public static readonly string[] CloseNames = { "down_out", "right_out" };
+
+    public Transition?[]? _OpenTrans { get; private set; }
+
+    public Transition?[]? _CloseTrans { get; private set; }
+
+    public int _Chosen { get; private set; }
+
+    public void InitOpen(GComponent com) => _OpenTrans = Find(com, OpenNames);
+
+    public void InitClose(GComponent com) => _CloseTrans = Find(com, CloseNames);
+
+    public void PlayOpen()
+    {
+        if (_OpenTrans == null)
+        {
+            return;
+        }
+
+        var n = 0;
+        foreach (var t in _OpenTrans)
+        {
+            if (t != null)
+            {
+                n++;
+            }
+        }
+
+        _Chosen = n == 0 ? 0 : EngineRandom.Range(0, n);
+        _OpenTrans[_Chosen]?.Play();
+    }
+
+    public void PlayClose(Action done)
+    {
+        if (_CloseTrans?[_Chosen] is { } t)
+        {
+            t.Play(done);
+        }
+        else
+        {
+            done();
+        }
+    }
+
+    private static Transition?[] Find(GComponent com, string[] names) =>
+        new[] { com.GetTransition(names[0]), com.GetTransition(names[1]) };
+}
