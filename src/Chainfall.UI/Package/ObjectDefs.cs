@@ -12,6 +12,7 @@ internal abstract class ObjectDef
         ["component"] = static () => new ComponentRefDef(),
         ["image"] = static () => new ImageDef(),
         ["button"] = static () => new ComponentRefDef(asButton: true),
+        ["loader"] = static () => new LoaderDef(),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -233,6 +234,37 @@ internal sealed class ImageDef : ObjectDef
         }
 
         _clockwise = r.Bool("fillClockwise", true);
+    }
+}
+
+/// <summary>A loader of a layout: shows the picture or component an address names.</summary>
+internal sealed class LoaderDef : ObjectDef
+{
+    private string? _url;
+    private LoaderFill _fill;
+    private SKColor _color;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var loader = new GLoader { Fill = _fill, Color = _color };
+        Apply(loader);
+        if (_url != null)
+        {
+            loader.Url = _url;
+            if (loader.Image == null && loader.Component == null && !_url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+            {
+                build.Problems.Report(File, Path + ".url", "\"" + _url + "\" names no picture or component of a loaded package");
+            }
+        }
+
+        return loader;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _url = r.String("url");
+        _fill = r.Choice("fill", LoaderFill.Scale);
+        _color = r.Color("color", SKColors.White);
     }
 }
 
