@@ -13,6 +13,7 @@ internal abstract class ObjectDef
         ["image"] = static () => new ImageDef(),
         ["button"] = static () => new ComponentRefDef(asButton: true),
         ["loader"] = static () => new LoaderDef(),
+        ["progress"] = static () => new ComponentRefDef(asProgress: true),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -272,7 +273,12 @@ internal sealed class LoaderDef : ObjectDef
 internal sealed class ComponentRefDef : ObjectDef
 {
     private readonly bool _asButton;
+    private readonly bool _asProgress;
     private string? _src;
+    private double _min;
+    private double _max = 100;
+    private double _value;
+    private ProgressTitle _titleType;
     private ContainerBody _body = new();
     private ButtonMode _mode;
     private string? _title;
@@ -280,9 +286,10 @@ internal sealed class ComponentRefDef : ObjectDef
     private bool _selected;
     private bool _enabled = true;
 
-    public ComponentRefDef(bool asButton = false)
+    public ComponentRefDef(bool asButton = false, bool asProgress = false)
     {
         _asButton = asButton;
+        _asProgress = asProgress;
     }
 
     public override GObject Create(PackageBuild build)
@@ -304,6 +311,14 @@ internal sealed class ComponentRefDef : ObjectDef
 
             button.Selected = _selected;
             button.Enabled = _enabled;
+        }
+        else if (_asProgress)
+        {
+            var bar = new GProgressBar { TitleType = _titleType };
+            c = _src != null ? build.Instantiate(_src, bar) : _body.Build(build, bar);
+            bar.Max = _max;
+            bar.Min = _min;
+            bar.Value = _value;
         }
         else
         {
@@ -328,6 +343,14 @@ internal sealed class ComponentRefDef : ObjectDef
             _icon = r.String("icon");
             _selected = r.Bool("selected", false);
             _enabled = r.Bool("enabled", true);
+        }
+
+        if (_asProgress)
+        {
+            _min = r.Number("min", 0);
+            _max = r.Number("max", 100);
+            _value = r.Number("value", 0);
+            _titleType = r.Choice("titleType", ProgressTitle.Percent);
         }
 
         _src = r.String("src");
