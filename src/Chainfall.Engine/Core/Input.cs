@@ -11,10 +11,18 @@ public enum TouchPhase : byte
 /// <summary>One touch event in design coordinates (the 720 × 1280 surface, after letterbox and scale).</summary>
 public readonly record struct TouchEvent(TouchPhase Phase, float X, float Y);
 
+/// <summary>A turn of the mouse wheel over a point of the design surface; positive turns scroll towards the start.</summary>
+public readonly record struct WheelEvent(float X, float Y, float Delta);
+
 /// <summary>Whatever wants the touches of a frame (the UI root) implements this.</summary>
 public interface ITouchListener
 {
     void OnTouch(in TouchEvent touch);
+
+    /// <summary>The mouse wheel turned; a phone has none, so most listeners ignore it.</summary>
+    void OnWheel(in WheelEvent wheel)
+    {
+    }
 }
 
 /// <summary>
@@ -24,6 +32,7 @@ public interface ITouchListener
 public sealed class InputState
 {
     private readonly List<TouchEvent> _queue = new();
+    private readonly List<WheelEvent> _wheel = new();
     private readonly List<ITouchListener> _listeners = new();
     private bool _backQueued;
     private bool _down;
@@ -89,6 +98,14 @@ public sealed class InputState
 
     public void QueueBack() => _backQueued = true;
 
+    public void QueueWheel(float x, float y, float delta)
+    {
+        if (delta != 0)
+        {
+            _wheel.Add(new WheelEvent(x, y, delta));
+        }
+    }
+
     /// <summary>Hands the queued events to the listeners. Called by the host once per frame.</summary>
     internal void Dispatch(double now)
     {
@@ -115,5 +132,22 @@ public sealed class InputState
         }
 
         _queue.Clear();
+
+        for (var i = 0; i < _wheel.Count; i++)
+        {
+            for (var j = 0; j < _listeners.Count; j++)
+            {
+                try
+                {
+                    _listeners[j].OnWheel(_wheel[i]);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+
+        _wheel.Clear();
     }
 }

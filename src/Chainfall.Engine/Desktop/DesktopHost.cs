@@ -343,6 +343,12 @@ public sealed class DesktopHost : Host
             }
         }
 
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && !outside && ToDesign(mouse.X, mouse.Y, out var wx, out var wy))
+        {
+            Input.QueueWheel(wx, wy, wheel);
+        }
+
         _lastMouseX = mouse.X;
         _lastMouseY = mouse.Y;
     }

@@ -96,6 +96,8 @@ public sealed class HeadlessHost : Host
 
     public void PressBack() => Input.QueueBack();
 
+    public void Wheel(float x, float y, float delta) => Input.QueueWheel(x, y, delta);
+
     public void SetFocus(bool focused) => ReportFocus(focused);
 
     public override bool SaveScreenshot(string path)

@@ -223,6 +223,8 @@ public class GObject
 
     public EventListener OnDragMove => Listener(UIEventType.DragMove);
 
+    public EventListener OnWheel => Listener(UIEventType.Wheel);
+
     /// <summary>The gears that tie this object's properties to controllers of its component.</summary>
     public IReadOnlyList<Gear> Gears => (IReadOnlyList<Gear>?)_gears ?? Array.Empty<Gear>();
 
@@ -307,7 +309,7 @@ public class GObject
 
     private EventListener Listener(UIEventType type)
     {
-        _listeners ??= new EventListener?[5];
+        _listeners ??= new EventListener?[6];
         return _listeners[(int)type] ??= new EventListener();
     }
 

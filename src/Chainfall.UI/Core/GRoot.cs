@@ -54,6 +54,17 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
         }
     }
 
+    /// <summary>A wheel turn goes up the tree from the object under the pointer.</summary>
+    void ITouchListener.OnWheel(in WheelEvent wheel)
+    {
+        if (HitTest(wheel.X, wheel.Y) is { } target)
+        {
+            _context.Delta = wheel.Delta;
+            Bubble(UIEventType.Wheel, target, wheel.X, wheel.Y, cancelled: false);
+            _context.Delta = 0;
+        }
+    }
+
     public void Render(SKCanvas canvas) => DrawTree(canvas, 1f);
 
     private void Begin(float x, float y)

@@ -8,6 +8,7 @@ public enum UIEventType : byte
     TouchEnd,
     Click,
     DragMove,
+    Wheel,
 }
 
 /// <summary>
@@ -29,6 +30,9 @@ public sealed class EventContext
     public float X { get; internal set; }
 
     public float Y { get; internal set; }
+
+    /// <summary>For a wheel event: how far it turned (positive: towards the start).</summary>
+    public float Delta { get; internal set; }
 
     /// <summary>For a touch end: true when the touch was cancelled (focus lost, pointer left) rather than released.</summary>
     public bool Cancelled { get; internal set; }

@@ -14,6 +14,7 @@ internal abstract class ObjectDef
         ["button"] = static () => new ComponentRefDef(asButton: true),
         ["loader"] = static () => new LoaderDef(),
         ["progress"] = static () => new ComponentRefDef(asProgress: true),
+        ["list"] = static () => new ListDef(),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -235,6 +236,34 @@ internal sealed class ImageDef : ObjectDef
         }
 
         _clockwise = r.Bool("fillClockwise", true);
+    }
+}
+
+/// <summary>A scrolling list of a layout; its rows come from code.</summary>
+internal sealed class ListDef : ObjectDef
+{
+    private ListLayout _layout;
+    private float _gap;
+    private string? _item;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var list = new GList { Layout = _layout, LineGap = _gap, DefaultItem = _item };
+        Apply(list);
+        if (_item != null && !UIPackage.TrySplitUrl(_item, out _, out _))
+        {
+            build.Problems.Report(File, Path + ".item", "the item is named by its address, \"ui://Package/Component\"");
+            list.DefaultItem = null;
+        }
+
+        return list;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _layout = r.Choice("layout", ListLayout.Column);
+        _gap = r.Number("gap", 0);
+        _item = r.String("item");
     }
 }
 
