@@ -19,6 +19,7 @@ internal static class GameStatics
         ThemeTable.ResetAll,
         ScoreStore.ResetAll,
         UI.UIPackage.ResetAll,
+        UI.ParticleEffectDef.ResetAll,
         LanguageInfo.ResetAll,
         Locale.ResetAll,
     };
