@@ -14,12 +14,12 @@ What each face keeps:
     combining marks, Vietnamese precomposed letters, Cyrillic, Greek, Arabic with its presentation forms,
     general punctuation and currency signs) plus every character of the locale and UI files that the face has.
   NotoSansCJK-Regular.ttc: the four regional faces in the original order (0 JP, 1 KR, 2 SC, 3 TC), each with
-    the CJK symbols, kana, fullwidth forms and every CJK character of the locale and UI files. Two faces also
-    keep a common set, so text that is not in the locale files yet still draws: the KS X 1001 Hangul syllables
-    (KR; Korean has no other face to fall back on) and the GB 2312 level 1 hanzi (SC; the fallback for Han
-    characters in every language). The JIS level 1 kanji and the Big5 level 1 hanzi would add about 3.5 MB
-    for text the locale files already cover, so JP and TC keep only what the game's files use
-    (set FULL_REGIONAL = True to keep them too).
+    the CJK symbols, kana, fullwidth forms and every CJK character of the locale and UI files, plus a common
+    set, so text that is not in the locale files yet still draws in its region's forms: the KS X 1001 Hangul
+    syllables (KR), the GB 2312 level 1 hanzi (SC; also the fallback for Han characters in every language), and
+    for JP and TC the characters their common set (JIS X 0208 level 1 kanji, Big5 level 1 hanzi) shares with
+    GB 2312 level 1. Keeping the whole JIS and Big5 sets would add about 2 MB for text the locale files already
+    cover (set FULL_REGIONAL = True to keep them).
 Layout tables (GSUB, GPOS, GDEF) and all their features are kept, so Arabic still joins and marks still attach.
 The fonts are under the SIL Open Font License 1.1 (no reserved font names); the licence ships as NOTO-OFL.txt.
 """
@@ -113,11 +113,14 @@ def big5_level1():
 
 
 FULL_REGIONAL = False
+GB2312_LEVEL1 = decoded("euc_cn", 0xB0, 0xD7)
+JIS_LEVEL1 = decoded("euc_jp", 0xB0, 0xCF)
+BIG5_LEVEL1 = big5_level1()
 REGIONAL = {
-    0: decoded("euc_jp", 0xB0, 0xCF) if FULL_REGIONAL else set(),   # JIS X 0208 level 1 kanji
-    1: decoded("euc_kr", 0xB0, 0xC8),                               # KS X 1001 Hangul syllables
-    2: decoded("euc_cn", 0xB0, 0xD7),                               # GB 2312 level 1 hanzi
-    3: big5_level1() if FULL_REGIONAL else set(),                   # Big5 frequently used hanzi
+    0: JIS_LEVEL1 if FULL_REGIONAL else JIS_LEVEL1 & GB2312_LEVEL1,
+    1: decoded("euc_kr", 0xB0, 0xC8),
+    2: GB2312_LEVEL1,
+    3: BIG5_LEVEL1 if FULL_REGIONAL else BIG5_LEVEL1 & GB2312_LEVEL1,
 }
 
 
