@@ -5,9 +5,10 @@ namespace Chainfall.Engine.Text;
 /// <summary>One stretch of glyphs set in one face and one direction, with positions from the line's origin.</summary>
 public sealed class GlyphRun
 {
-    internal GlyphRun(FontFace face, SKTypeface typeface, ushort[] glyphs, SKPoint[] positions, uint[] clusters,
-        int start, int length, bool rightToLeft, float width)
+    internal GlyphRun(FontFace face, SKTypeface typeface, ushort[] glyphs, SKPoint[] positions, float[] advances,
+        uint[] clusters, int start, int length, bool rightToLeft, float width)
     {
+        Advances = advances;
         Face = face;
         Typeface = typeface;
         Glyphs = glyphs;
@@ -28,6 +29,9 @@ public sealed class GlyphRun
 
     /// <summary>Each glyph's pen position, relative to the line's origin on its baseline.</summary>
     public SKPoint[] Positions { get; }
+
+    /// <summary>Each glyph's horizontal advance in pixels.</summary>
+    public float[] Advances { get; }
 
     /// <summary>For each glyph, the UTF-16 index in the line of the character it comes from.</summary>
     public uint[] Clusters { get; }

@@ -159,8 +159,9 @@ public sealed class TextShaper : IDisposable
     }
 
     /// <summary>
-    /// Gives each UTF-16 index the face that draws it. Letters choose by script; marks stay with the letter they
-    /// sit on; digits, spaces and punctuation stay with the face around them when it has them.
+    /// Gives each UTF-16 index the face that draws it. Letters, digits and signs choose by their own script, so a
+    /// piece of a line is set exactly as it is inside the line (wrapping measures on that); marks stay with the
+    /// letter they sit on and spaces with the text around them.
     /// </summary>
     private void AssignFaces(string text, TextStyle style)
     {
@@ -195,15 +196,20 @@ public sealed class TextShaper : IDisposable
             var category = CharUnicodeInfo.GetUnicodeCategory(cp);
             var isMark = category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
                 or UnicodeCategory.EnclosingMark || cp is 0x200C or 0x200D;
+            var isSpace = category == UnicodeCategory.SpaceSeparator;
             FontFace face;
-            if (i > 0 && (isMark || _fonts.Has(faces[i - 1], cp)))
+            if (i > 0 && (isMark || (isSpace && _fonts.Has(faces[i - 1], cp))))
             {
                 face = faces[i - 1];
             }
+            else if (isSpace && NextChosen(faces, i + units, text.Length, unset) is var next && next != unset
+                     && _fonts.Has(next, cp))
+            {
+                face = next;
+            }
             else
             {
-                var next = NextChosen(faces, i + units, text.Length, unset);
-                face = next != unset && _fonts.Has(next, cp) ? next : _fonts.Choose(cp, style.Family, style.Language);
+                face = _fonts.Choose(cp, style.Family, style.Language);
             }
 
             for (var u = 0; u < units; u++)
@@ -283,6 +289,7 @@ public sealed class TextShaper : IDisposable
         var glyphs = new ushort[count];
         var points = new SKPoint[count];
         var clusters = new uint[count];
+        var advances = new float[count];
         var x = 0f;
         var y = 0f;
         for (var i = 0; i < count; i++)
@@ -290,11 +297,12 @@ public sealed class TextShaper : IDisposable
             glyphs[i] = (ushort)infos[i].Codepoint;
             clusters[i] = infos[i].Cluster;
             points[i] = new SKPoint(pen + x + positions[i].XOffset * scale, y - positions[i].YOffset * scale);
-            x += positions[i].XAdvance * scale;
+            advances[i] = positions[i].XAdvance * scale;
+            x += advances[i];
             y -= positions[i].YAdvance * scale;
         }
 
-        return new GlyphRun(face, typeface, glyphs, points, clusters, start, length, rtl, x);
+        return new GlyphRun(face, typeface, glyphs, points, advances, clusters, start, length, rtl, x);
     }
 
     private HbFont HarfBuzzFont(FontFace face, SKTypeface typeface)
