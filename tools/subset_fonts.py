@@ -7,7 +7,8 @@ Run from anywhere, as often as needed (it rewrites its outputs):
     /usr/bin/python3 tools/subset_fonts.py
 
 Re-run it whenever assets/cfg/locales/ or the text files under assets/UI/ gain characters; the test
-"every locale character has a glyph" fails until then.
+"every locale character has a glyph" fails until then. The output depends only on those files and the
+Debian fonts (no timestamps), so a re-run without new characters changes nothing.
 
 What each face keeps:
   NotoSans-Regular/Bold, NotoSansArabic-Regular/Bold: a base set (printable ASCII, Latin-1, Latin Extended-A/B,
@@ -34,28 +35,32 @@ ASSETS = os.path.join(ROOT, "assets")
 OUT = os.path.join(ASSETS, "fonts")
 NOTO = "/usr/share/fonts/truetype/noto"
 NOTO_CJK = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
-TEXT_EXTENSIONS = (".txt", ".tsv", ".json", ".xml", ".bytes", ".csv")
 
 
 def text_files(folder):
+    """Every file under folder; files that are not UTF-8 text (pictures, sounds) are skipped when read."""
     if not os.path.isdir(folder):
         return
-    for dirpath, _, names in os.walk(folder):
+    for dirpath, _, names in sorted(os.walk(folder)):
         for name in sorted(names):
-            if name.lower().endswith(TEXT_EXTENSIONS) or "." not in name:
-                yield os.path.join(dirpath, name)
+            yield os.path.join(dirpath, name)
 
 
 def game_characters():
     chars = set()
-    files = list(text_files(os.path.join(ASSETS, "cfg", "locales"))) + list(text_files(os.path.join(ASSETS, "UI")))
-    for path in files:
-        try:
-            with open(path, encoding="utf-8-sig") as f:
-                chars.update(f.read())
-        except (UnicodeDecodeError, OSError) as e:
-            print("skipped " + path + ": " + str(e), file=sys.stderr)
-    print("%d text files, %d distinct characters" % (len(files), len(chars)))
+    read = 0
+    for folder in (os.path.join(ASSETS, "cfg", "locales"), os.path.join(ASSETS, "UI")):
+        for path in text_files(folder):
+            try:
+                with open(path, "rb") as f:
+                    data = f.read()
+                if b"\0" in data:
+                    continue
+                chars.update(data.decode("utf-8-sig"))
+                read += 1
+            except (UnicodeDecodeError, OSError):
+                continue
+    print("%d text files, %d distinct characters" % (read, len(chars)))
     return {ord(c) for c in chars if ord(c) >= 0x20}
 
 
@@ -153,7 +158,7 @@ def subset_font(font, unicodes):
 
 
 def write_simple(source, target, unicodes):
-    font = TTFont(os.path.join(NOTO, source))
+    font = TTFont(os.path.join(NOTO, source), recalcTimestamp=False)
     kept = subset_font(font, unicodes)
     path = os.path.join(OUT, target)
     font.save(path)
@@ -168,6 +173,7 @@ def write_cjk(game):
     faces = []
     for index in range(4):
         font = TTCollection(NOTO_CJK).fonts[index]
+        font.recalcTimestamp = False
         kept = subset_font(font, CJK_COMMON | game_cjk | REGIONAL[index] | ranges((0x20, 0x7E)))
         print("  CJK face %d (%s): %d characters" % (index, font["name"].getDebugName(4), kept))
         faces.append(font)
