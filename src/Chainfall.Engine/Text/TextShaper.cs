@@ -155,7 +155,8 @@ public sealed class TextShaper : IDisposable
             }
         }
 
-        return new ShapedText(text, style, runs.ToArray(), pen, ascent, descent, BuildBlob(runs, size));
+        return new ShapedText(text, style, runs.ToArray(), pen, ascent, descent,
+            BuildBlob(runs, size, style.Family == TextFamily.Bold));
     }
 
     /// <summary>
@@ -343,7 +344,7 @@ public sealed class TextShaper : IDisposable
         return language;
     }
 
-    private static SKTextBlob? BuildBlob(List<GlyphRun> runs, float size)
+    private static SKTextBlob? BuildBlob(List<GlyphRun> runs, float size, bool bold)
     {
         if (runs.Count == 0)
         {
@@ -358,6 +359,10 @@ public sealed class TextShaper : IDisposable
                 Subpixel = true,
                 Edging = SKFontEdging.Antialias,
                 Hinting = SKFontHinting.None,
+
+                // Only the regular CJK faces ship (a bold set would double their size): thicken them instead.
+                Embolden = bold && run.Face is FontFace.CjkJapanese or FontFace.CjkKorean or FontFace.CjkSimplified
+                    or FontFace.CjkTraditional,
             };
             var buffer = builder.AllocatePositionedRun(font, run.Glyphs.Length);
             buffer.SetGlyphs(run.Glyphs);

@@ -78,6 +78,30 @@ public sealed class TextPictureTests : IClassFixture<TextFixture>
         Assert.Equal(0, DarkPixels(pixels, new SKRectI(rightmost + 4, 0, pixels.Width, pixels.Height)));
     }
 
+    [Theory]
+    [InlineData("zh-CHS", "最高分")]
+    [InlineData("ko", "최고 점수")]
+    [InlineData("en", "Best score")]
+    [InlineData("ar", "أفضل نتيجة")]
+    public void Bold_text_draws_heavier_than_regular(string language, string text)
+    {
+        using var shaper = new TextShaper(_fonts);
+        var regular = Ink(shaper.Shape(text, new TextStyle(40, TextFamily.Regular, language)));
+        var bold = Ink(shaper.Shape(text, new TextStyle(40, TextFamily.Bold, language)));
+
+        Assert.True(bold > regular * 1.15, "bold " + bold + " against regular " + regular);
+    }
+
+    private static int Ink(ShapedText shaped)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(400, 80));
+        surface.Canvas.Clear(SKColors.White);
+        shaped.DrawFromTop(surface.Canvas, 10, 10, SKColors.Black);
+        using var image = surface.Snapshot();
+        using var pixels = SKBitmap.FromImage(image);
+        return DarkPixels(pixels, new SKRectI(0, 0, pixels.Width, pixels.Height));
+    }
+
     private static int DarkPixels(SKBitmap bitmap, SKRectI box)
     {
         var count = 0;
