@@ -124,8 +124,10 @@ public sealed class TextShaper : IDisposable
             return new ShapedText(text, style, Array.Empty<GlyphRun>(), 0, ascent, descent, null);
         }
 
-        AssignFaces(text, style);
-        Bidi.VisualRuns(text, style.Direction, _bidiRuns);
+        // Tabs and stray line breaks show as spaces rather than missing-glyph boxes.
+        var source = WithoutControls(text);
+        AssignFaces(source, style);
+        Bidi.VisualRuns(source, style.Direction, _bidiRuns);
         var runs = new List<GlyphRun>();
         var pen = 0f;
         var usedFaces = 0;
@@ -137,7 +139,7 @@ public sealed class TextShaper : IDisposable
             {
                 // Inside a right-to-left run the first stretch of text is the rightmost one.
                 var (start, length, face) = _faceRuns[rtl ? _faceRuns.Count - 1 - k : k];
-                var run = ShapeRun(text, start, length, face, rtl, style, size, pen);
+                var run = ShapeRun(source, start, length, face, rtl, style, size, pen);
                 if (run == null)
                 {
                     continue;
@@ -235,6 +237,33 @@ public sealed class TextShaper : IDisposable
         return unset;
     }
 
+    private static string WithoutControls(string text)
+    {
+        var i = 0;
+        while (i < text.Length && !IsControl(text[i]))
+        {
+            i++;
+        }
+
+        if (i == text.Length)
+        {
+            return text;
+        }
+
+        var chars = text.ToCharArray();
+        for (; i < chars.Length; i++)
+        {
+            if (IsControl(chars[i]))
+            {
+                chars[i] = ' ';
+            }
+        }
+
+        return new string(chars);
+    }
+
+    private static bool IsControl(char c) => c is < ' ' or >= '\u007F' and <= '\u009F';
+
     private static bool IsLetter(UnicodeCategory category) => category is UnicodeCategory.UppercaseLetter
         or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter
         or UnicodeCategory.OtherLetter or UnicodeCategory.LetterNumber;
@@ -273,6 +302,7 @@ public sealed class TextShaper : IDisposable
         var buffer = _buffer;
         buffer.ClearContents();
         buffer.AddUtf16(text.AsSpan(), start, length);
+
         buffer.Direction = rtl ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.Language = LanguageOf(style.Language);
         buffer.GuessSegmentProperties();

@@ -150,6 +150,22 @@ public sealed class TextShaperTests : IClassFixture<TextFixture>, IDisposable
         Assert.Equal(run.Typeface.GetGlyph(0xFFFD), run.Glyphs[1]);
     }
 
+    [Theory]
+    [InlineData("a\tb")]
+    [InlineData("a\nb")]
+    [InlineData("a\r\nb")]
+    [InlineData("a\u200Bb")]
+    [InlineData("ل\u200Dا")]
+    public void Control_and_invisible_characters_draw_no_box(string text)
+    {
+        var shaped = _shaper.Shape(text, Style("en"));
+
+        foreach (var run in shaped.Runs)
+        {
+            Assert.DoesNotContain((ushort)0, run.Glyphs);
+        }
+    }
+
     [Fact]
     public void The_same_text_and_style_is_shaped_once()
     {
