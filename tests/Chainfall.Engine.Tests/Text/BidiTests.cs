@@ -20,6 +20,7 @@ public sealed class BidiTests
         { "السعر 1,250", TextDirection.Auto, new[] { "L:1,250", "R:السعر " } },
         { "الرقم ٣٤٥", TextDirection.Auto, new[] { "L:٣٤٥", "R:الرقم " } },
         { "(مرحبا)", TextDirection.Auto, new[] { "R:(مرحبا)" } },
+        { "المستوى 12، الهدف", TextDirection.Auto, new[] { "R:، الهدف", "L:12", "R:المستوى " } },
         { "50% off", TextDirection.Auto, new[] { "L:50% off" } },
         { "123", TextDirection.Auto, new[] { "L:123" } },
         { "  ", TextDirection.Auto, new[] { "L:  " } },

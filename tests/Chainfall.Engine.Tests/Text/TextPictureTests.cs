@@ -15,6 +15,7 @@ public sealed class TextPictureTests : IClassFixture<TextFixture>
         ("ar", "النتيجة: 1234"),
         ("ar", "أفضل نتيجة: 98 نقطة"),
         ("en", "Tap مرحبا to start"),
+        ("ar", "(مرحبا) المستوى 12، الهدف ٣٤٥"),
         ("zh-CHS", "再玩一次？最高分：1024 骨"),
         ("zh-TW", "再玩一次？最高分：1024 骨"),
         ("ja", "もう一度プレイ？ベスト：1024 骨"),
