@@ -22,7 +22,9 @@ What each face keeps:
     GB 2312 level 1. Keeping the whole JIS and Big5 sets would add about 2 MB for text the locale files already
     cover (set FULL_REGIONAL = True to keep them).
 Layout tables (GSUB, GPOS, GDEF) and all their features are kept, so Arabic still joins and marks still attach.
-The fonts are under the SIL Open Font License 1.1 (no reserved font names); the licence ships as NOTO-OFL.txt.
+The fonts are under the SIL Open Font License 1.1; the licence ships as NOTO-OFL.txt. Noto Sans and Noto Sans
+Arabic reserve no font names; Noto Sans CJK reserves "Source", which these subsets do not use in their names
+(they keep their Noto names, as the licence allows).
 """
 import os
 import sys
