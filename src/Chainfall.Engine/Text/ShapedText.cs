@@ -1,0 +1,115 @@
+using SkiaSharp;
+
+namespace Chainfall.Engine.Text;
+
+/// <summary>One stretch of glyphs set in one face and one direction, with positions from the line's origin.</summary>
+public sealed class GlyphRun
+{
+    internal GlyphRun(FontFace face, SKTypeface typeface, ushort[] glyphs, SKPoint[] positions, float[] advances,
+        uint[] clusters, int start, int length, bool rightToLeft, float width)
+    {
+        Advances = advances;
+        Face = face;
+        Typeface = typeface;
+        Glyphs = glyphs;
+        Positions = positions;
+        Clusters = clusters;
+        Start = start;
+        Length = length;
+        IsRightToLeft = rightToLeft;
+        Width = width;
+    }
+
+    public FontFace Face { get; }
+
+    public SKTypeface Typeface { get; }
+
+    /// <summary>Glyph ids in the face, in the order they are drawn, left to right.</summary>
+    public ushort[] Glyphs { get; }
+
+    /// <summary>Each glyph's pen position, relative to the line's origin on its baseline.</summary>
+    public SKPoint[] Positions { get; }
+
+    /// <summary>Each glyph's horizontal advance in pixels.</summary>
+    public float[] Advances { get; }
+
+    /// <summary>For each glyph, the UTF-16 index in the line of the character it comes from.</summary>
+    public uint[] Clusters { get; }
+
+    /// <summary>The range of the line's UTF-16 indices this run sets.</summary>
+    public int Start { get; }
+
+    public int Length { get; }
+
+    public bool IsRightToLeft { get; }
+
+    public float Width { get; }
+}
+
+/// <summary>
+/// A line of text shaped once and kept ready to draw: its glyph runs in visual order, its size, and a prebuilt
+/// text blob, so drawing it allocates nothing.
+/// </summary>
+public sealed class ShapedText
+{
+    [ThreadStatic]
+    private static SKPaint? _colourPaint;
+
+    internal ShapedText(string text, TextStyle style, GlyphRun[] runs, float width, float ascent, float descent,
+        SKTextBlob? blob)
+    {
+        Text = text;
+        Style = style;
+        Runs = runs;
+        Width = width;
+        Ascent = ascent;
+        Descent = descent;
+        Blob = blob;
+    }
+
+    public string Text { get; }
+
+    public TextStyle Style { get; }
+
+    /// <summary>The glyph runs from left to right.</summary>
+    public IReadOnlyList<GlyphRun> Runs { get; }
+
+    /// <summary>The total advance width in pixels.</summary>
+    public float Width { get; }
+
+    /// <summary>How far the tallest face used reaches above the baseline, in pixels (positive).</summary>
+    public float Ascent { get; }
+
+    /// <summary>How far the deepest face used reaches below the baseline, in pixels (positive).</summary>
+    public float Descent { get; }
+
+    public float Height => Ascent + Descent;
+
+    /// <summary>The glyphs ready for the canvas; null for a line with nothing to draw.</summary>
+    public SKTextBlob? Blob { get; }
+
+    /// <summary>Draws the line with its origin (left end of the baseline) at (x, baseline).</summary>
+    public void Draw(SKCanvas canvas, float x, float baseline, SKPaint paint)
+    {
+        if (Blob != null)
+        {
+            canvas.DrawText(Blob, x, baseline, paint);
+        }
+    }
+
+    /// <summary>Draws the line in one colour with anti-aliasing, origin at (x, baseline).</summary>
+    public void Draw(SKCanvas canvas, float x, float baseline, SKColor colour)
+    {
+        if (Blob == null)
+        {
+            return;
+        }
+
+        var paint = _colourPaint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        paint.Color = colour;
+        canvas.DrawText(Blob, x, baseline, paint);
+    }
+
+    /// <summary>Draws the line with its top-left corner at (x, top).</summary>
+    public void DrawFromTop(SKCanvas canvas, float x, float top, SKColor colour) => Draw(canvas, x, top + Ascent, colour);
+}
