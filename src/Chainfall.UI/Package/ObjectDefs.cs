@@ -15,6 +15,7 @@ internal abstract class ObjectDef
         ["loader"] = static () => new LoaderDef(),
         ["progress"] = static () => new ComponentRefDef(asProgress: true),
         ["list"] = static () => new ListDef(),
+        ["text"] = static () => new TextDef(),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -236,6 +237,71 @@ internal sealed class ImageDef : ObjectDef
         }
 
         _clockwise = r.Bool("fillClockwise", true);
+    }
+}
+
+/// <summary>A text field of a layout. Its "text" is a translation key, shown translated.</summary>
+internal sealed class TextDef : ObjectDef
+{
+    private string? _text;
+    private float _fontSize;
+    private Chainfall.Engine.Text.TextFamily _family;
+    private SKColor _color;
+    private TextAlign _align;
+    private VertAlign _valign;
+    private AutoSize _autoSize;
+    private bool _singleLine;
+    private bool _ubb;
+    private float _lineGap;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var field = new GTextField
+        {
+            FontSize = _fontSize,
+            Family = _family,
+            Color = _color,
+            Align = _align,
+            VerticalAlign = _valign,
+            SingleLine = _singleLine,
+            UbbEnabled = _ubb,
+            LineGap = _lineGap,
+        };
+        Apply(field);
+        field.AutoSize = _autoSize;
+        if (_text != null)
+        {
+            field._MText = _text;
+        }
+
+        return field;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _text = r.String("text");
+        _fontSize = Math.Max(1, r.Number("fontSize", 24));
+        var font = r.String("font", "regular")!;
+        _family = font switch
+        {
+            "BLOCK_FONT" => Chainfall.Engine.Text.TextFamily.Block,
+            "bold" => Chainfall.Engine.Text.TextFamily.Bold,
+            "regular" => Chainfall.Engine.Text.TextFamily.Regular,
+            _ => Unknown(r, font),
+        };
+        _color = r.Color("color", SKColors.White);
+        _align = r.Choice("align", TextAlign.Left);
+        _valign = r.Choice("valign", VertAlign.Top);
+        _autoSize = r.Choice("autoSize", r.Has("size") ? AutoSize.None : AutoSize.Both);
+        _singleLine = r.Bool("singleLine", false);
+        _ubb = r.Bool("ubb", false);
+        _lineGap = r.Number("lineGap", 4);
+    }
+
+    private static Chainfall.Engine.Text.TextFamily Unknown(DefReader r, string font)
+    {
+        r.Report("font", "\"" + font + "\" is not a font here (regular, bold, BLOCK_FONT)");
+        return Chainfall.Engine.Text.TextFamily.Regular;
     }
 }
 

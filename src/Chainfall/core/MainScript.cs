@@ -58,6 +58,10 @@ public sealed class MainScript : Component
         Host.Orientation = ScreenOrientation.Portrait;
         UIContentScaler.SetDesignResolution(720, 1280, Host.ScreenWidth, Host.ScreenHeight);
         UIRoot.Create(Host);
+        UIText.Use(Host.Resources);
+        UIText.Language = static () => Locale._LangCodes.TryGetValue(LanguageInfo.CurrentLanguage(), out var code) ? code : "en";
+        UIText.Translate = Locale.Text;
+        UIText.Format = static (key, args) => Locale.Format(key, args);
         Object.AddComponent(new AutoBrightness());
 
         var font = UIFontRegistry.LoadResource(Host.Resources, "DOSIS-SEMIBOLD");

@@ -259,9 +259,14 @@ public abstract class WndBase : IWnd
     /// <summary>Shows a translated title in the bottom panel.</summary>
     public void SetTitle(string key)
     {
-        if (_Title is ITextGearTarget text)
+        switch (_Title)
         {
-            text.Text = Locale.Translate(key);
+            case GTextField field:
+                field._MText = key;
+                break;
+            case ITextGearTarget text:
+                text.Text = Locale.Text(key);
+                break;
         }
     }
 

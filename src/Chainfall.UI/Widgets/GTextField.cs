@@ -1,0 +1,422 @@
+using System.Globalization;
+using Chainfall.Engine.Text;
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VertAlign : byte
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>How a text field's box follows its text.</summary>
+public enum AutoSize : byte
+{
+    /// <summary>The box stays; text that does not fit is cut off by nothing, it just runs over.</summary>
+    None,
+
+    /// <summary>The box takes the text's width and height (one line per paragraph).</summary>
+    Both,
+
+    /// <summary>The width stays, lines wrap in it, the height follows.</summary>
+    Height,
+
+    /// <summary>The box stays; text too wide for it is drawn smaller until it fits.</summary>
+    Shrink,
+}
+
+/// <summary>
+/// Text in every language the game has: shaped once per change (right-to-left scripts, joined letters and
+/// regional Han forms included), aligned in its box, wrapped or shrunk to fit, and optionally marked up with
+/// "[color=#ffd13c]…[/color]" and "[size=48]…[/size]". Drawing an unchanged field allocates nothing.
+/// </summary>
+public class GTextField : GObject, ITextGearTarget, IColorGearTarget
+{
+    private readonly List<Line> _lines = new();
+    private readonly List<string> _wrapped = new();
+    private readonly SKPaint _paint = new() { IsAntialias = true };
+    private string _text = string.Empty;
+    private SKColor _color = SKColors.White;
+    private float _fontSize = 24;
+    private TextFamily _family;
+    private TextAlign _align;
+    private VertAlign _valign;
+    private AutoSize _autoSize = AutoSize.Both;
+    private bool _singleLine;
+    private bool _ubb;
+    private float _lineGap = 4;
+    private bool _dirty = true;
+    private string? _layoutLanguage;
+    private float _textWidth;
+    private float _textHeight;
+    private float _shrink = 1;
+
+    public GTextField()
+    {
+        Touchable = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => Change(ref _text, value ?? string.Empty);
+    }
+
+    /// <summary>Shows the translation of a key (the key itself when it has none; nothing for an empty key).</summary>
+    public string _MText
+    {
+        set => Text = string.IsNullOrEmpty(value) ? value ?? string.Empty : UIText.Translate(value);
+    }
+
+    /// <summary>Shows the translation of a key with {0}, {1}… filled in.</summary>
+    public void MTextFormat(string key, params object?[] args) => Text = UIText.Format(key, args);
+
+    public SKColor Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Change(ref _fontSize, Math.Max(1, value));
+    }
+
+    public TextFamily Family
+    {
+        get => _family;
+        set => Change(ref _family, value);
+    }
+
+    public TextAlign Align
+    {
+        get => _align;
+        set => _align = value;
+    }
+
+    public VertAlign VerticalAlign
+    {
+        get => _valign;
+        set => _valign = value;
+    }
+
+    public AutoSize AutoSize
+    {
+        get => _autoSize;
+        set => Change(ref _autoSize, value);
+    }
+
+    /// <summary>No wrapping: each paragraph stays one line.</summary>
+    public bool SingleLine
+    {
+        get => _singleLine;
+        set => Change(ref _singleLine, value);
+    }
+
+    /// <summary>Reads "[color=…]" and "[size=…]" markup instead of showing it.</summary>
+    public bool UbbEnabled
+    {
+        get => _ubb;
+        set => Change(ref _ubb, value);
+    }
+
+    public float LineGap
+    {
+        get => _lineGap;
+        set => Change(ref _lineGap, value);
+    }
+
+    /// <summary>Width and height of the laid-out text, before any shrinking.</summary>
+    public (float Width, float Height) TextSize
+    {
+        get
+        {
+            EnsureLayout();
+            return (_textWidth, _textHeight);
+        }
+    }
+
+    /// <summary>The scale shrink-to-fit draws at (1 when the text fits).</summary>
+    public float ShrinkScale
+    {
+        get
+        {
+            EnsureLayout();
+            return _shrink;
+        }
+    }
+
+    /// <summary>The lines as laid out (for tests and for fields that want to know where their text went).</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _lines.Count;
+        }
+    }
+
+    protected override void OnSizeChanged()
+    {
+        if (_autoSize is AutoSize.Height or AutoSize.Shrink or AutoSize.None)
+        {
+            _dirty = true;
+        }
+    }
+
+    protected override void OnDraw(SKCanvas canvas, float alpha)
+    {
+        EnsureLayout();
+        if (_lines.Count == 0)
+        {
+            return;
+        }
+
+        var scale = _shrink;
+        var height = _textHeight * scale;
+        var top = _valign switch
+        {
+            VertAlign.Middle => (Height - height) / 2,
+            VertAlign.Bottom => Height - height,
+            _ => 0f,
+        };
+
+        if (scale != 1)
+        {
+            canvas.Save();
+            canvas.Scale(scale, scale, 0, top);
+        }
+
+        var y = top;
+        var boxWidth = Width / scale;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var x = _align switch
+            {
+                TextAlign.Center => (boxWidth - line.Width) / 2,
+                TextAlign.Right => boxWidth - line.Width,
+                _ => 0f,
+            };
+            foreach (var piece in line.Pieces)
+            {
+                _paint.Color = GGraph.Fade(piece.Color ?? _color, alpha);
+                piece.Shaped.Draw(canvas, x, y + line.Ascent, _paint);
+                x += piece.Shaped.Width;
+            }
+
+            y += line.Ascent + line.Descent + _lineGap;
+        }
+
+        if (scale != 1)
+        {
+            canvas.Restore();
+        }
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _dirty = true;
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        var language = UIText.Language();
+        if (!_dirty && string.Equals(language, _layoutLanguage, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _dirty = false;
+        _layoutLanguage = language;
+        _lines.Clear();
+        var shaper = UIText.Shaper;
+        var paragraphs = _text.Split('\n');
+        foreach (var paragraph in paragraphs)
+        {
+            if (_ubb)
+            {
+                AddMarkedUpLine(shaper, paragraph, language);
+                continue;
+            }
+
+            var style = new TextStyle(_fontSize, _family, language);
+            if (_singleLine || _autoSize is AutoSize.Both or AutoSize.Shrink || Width <= 0)
+            {
+                AddLine(shaper.Shape(paragraph, style));
+            }
+            else
+            {
+                LineBreaker.Wrap(shaper, paragraph, style, Width, _wrapped);
+                foreach (var l in _wrapped)
+                {
+                    AddLine(shaper.Shape(l, style));
+                }
+            }
+        }
+
+        _textWidth = 0;
+        _textHeight = 0;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            _textWidth = Math.Max(_textWidth, _lines[i].Width);
+            _textHeight += _lines[i].Ascent + _lines[i].Descent + (i > 0 ? _lineGap : 0);
+        }
+
+        _shrink = 1;
+        switch (_autoSize)
+        {
+            case AutoSize.Both:
+                SetSizeQuietly(_textWidth, _textHeight);
+                break;
+            case AutoSize.Height:
+                SetSizeQuietly(Width, _textHeight);
+                break;
+            case AutoSize.Shrink when _textWidth > Width && Width > 0:
+                _shrink = Math.Max(0.2f, Width / _textWidth);
+                break;
+        }
+    }
+
+    private void SetSizeQuietly(float w, float h)
+    {
+        SetSize(w, h);
+        _dirty = false;
+    }
+
+    private void AddLine(ShapedText shaped)
+    {
+        var line = new Line();
+        line.Pieces.Add(new Piece(shaped, null));
+        line.Width = shaped.Width;
+        line.Ascent = shaped.Ascent;
+        line.Descent = shaped.Descent;
+        _lines.Add(line);
+    }
+
+    private void AddMarkedUpLine(TextShaper shaper, string text, string language)
+    {
+        var line = new Line();
+        foreach (var (piece, color, size) in Markup.Parse(text, _fontSize))
+        {
+            if (piece.Length == 0)
+            {
+                continue;
+            }
+
+            var shaped = shaper.Shape(piece, new TextStyle(size, _family, language));
+            line.Pieces.Add(new Piece(shaped, color));
+            line.Width += shaped.Width;
+            line.Ascent = Math.Max(line.Ascent, shaped.Ascent);
+            line.Descent = Math.Max(line.Descent, shaped.Descent);
+        }
+
+        if (line.Pieces.Count == 0)
+        {
+            var empty = shaper.Shape(string.Empty, new TextStyle(_fontSize, _family, language));
+            line.Ascent = empty.Ascent;
+            line.Descent = empty.Descent;
+        }
+
+        _lines.Add(line);
+    }
+
+    private sealed record Piece(ShapedText Shaped, SKColor? Color);
+
+    private sealed class Line
+    {
+        public List<Piece> Pieces { get; } = new(1);
+
+        public float Width { get; set; }
+
+        public float Ascent { get; set; }
+
+        public float Descent { get; set; }
+    }
+}
+
+/// <summary>The colour and size markup of text fields: "[color=#ff0000]red[/color]", "[size=48]big[/size]", nested.</summary>
+public static class Markup
+{
+    /// <summary>The text split into pieces of one colour and size; tags it does not know stay in the text.</summary>
+    public static List<(string Text, SKColor? Color, float Size)> Parse(string text, float baseSize)
+    {
+        var pieces = new List<(string, SKColor?, float)>();
+        var colors = new Stack<SKColor>();
+        var sizes = new Stack<float>();
+        var run = new System.Text.StringBuilder();
+        var i = 0;
+
+        void Flush()
+        {
+            if (run.Length > 0)
+            {
+                pieces.Add((run.ToString(), colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize));
+                run.Clear();
+            }
+        }
+
+        while (i < text.Length)
+        {
+            if (text[i] == '[')
+            {
+                var close = text.IndexOf(']', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (tag.StartsWith("color=") && SKColor.TryParse(tag[6..].ToString(), out var c))
+                    {
+                        Flush();
+                        colors.Push(c);
+                        i = close + 1;
+                        continue;
+                    }
+
+                    if (tag.StartsWith("size=") && float.TryParse(tag[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0)
+                    {
+                        Flush();
+                        sizes.Push(s);
+                        i = close + 1;
+                        continue;
+                    }
+
+                    if (tag.SequenceEqual("/color") && colors.Count > 0)
+                    {
+                        Flush();
+                        colors.Pop();
+                        i = close + 1;
+                        continue;
+                    }
+
+                    if (tag.SequenceEqual("/size") && sizes.Count > 0)
+                    {
+                        Flush();
+                        sizes.Pop();
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+
+            run.Append(text[i]);
+            i++;
+        }
+
+        Flush();
+        return pieces;
+    }
+}

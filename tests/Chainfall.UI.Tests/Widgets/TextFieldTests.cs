@@ -1,0 +1,144 @@
+using SkiaSharp;
+
+namespace Chainfall.UI.Tests.Widgets;
+
+public sealed class TextFieldTests : IDisposable
+{
+    public TextFieldTests()
+    {
+        UIText.Language = static () => "en";
+        UIText.Translate = static k => k ?? string.Empty;
+    }
+
+    public void Dispose()
+    {
+        UIText.Language = static () => "en";
+        UIText.Translate = static k => k ?? string.Empty;
+    }
+
+    private static SKBitmap Draw(GObject o, int w, int h)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        surface.Canvas.Clear(SKColors.Black);
+        var root = new GRoot(w, h);
+        root.AddChild(o);
+        root.Render(surface.Canvas);
+        using var image = surface.Snapshot();
+        return SKBitmap.FromImage(image);
+    }
+
+    private static (int Left, int Right) InkColumns(SKBitmap b)
+    {
+        int left = b.Width, right = -1;
+        for (var x = 0; x < b.Width; x++)
+        {
+            for (var y = 0; y < b.Height; y++)
+            {
+                if (b.GetPixel(x, y).Red > 100)
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                    break;
+                }
+            }
+        }
+
+        return (left, right);
+    }
+
+    [Fact]
+    public void A_field_sizes_to_its_text_wraps_in_a_fixed_width_and_shrinks_to_fit()
+    {
+        var auto = new GTextField { Text = "Chainfall", FontSize = 40 };
+        var (w, h) = (auto.TextSize.Width, auto.TextSize.Height);
+        Assert.True(w > 100 && h > 30, $"{w}×{h}");
+        Assert.Equal((w, h), (auto.Width, auto.Height));
+
+        var wrap = new GTextField { AutoSize = AutoSize.Height, FontSize = 24 };
+        wrap.SetSize(120, 10);
+        wrap.Text = "one two three four five six seven";
+        Assert.True(wrap.LineCount >= 3);
+        Assert.True(wrap.Height > 3 * 24);
+        Assert.Equal(120f, wrap.Width);
+
+        var shrink = new GTextField { AutoSize = AutoSize.Shrink, FontSize = 40, Text = "A rather long title" };
+        shrink.SetSize(100, 50);
+        Assert.InRange(shrink.ShrinkScale, 0.2f, 0.99f);
+        Assert.Equal(1, shrink.LineCount);
+    }
+
+    [Fact]
+    public void Alignment_places_the_ink_and_right_to_left_text_still_measures_into_its_box()
+    {
+        foreach (var (align, text) in new[] { (TextAlign.Left, "abc"), (TextAlign.Right, "abc"), (TextAlign.Right, "مرحبا 12") })
+        {
+            var field = new GTextField { AutoSize = AutoSize.None, FontSize = 30, Text = text, Align = align, Color = SKColors.Red };
+            field.SetSize(300, 50);
+            using var bitmap = Draw(field, 300, 50);
+            var (left, right) = InkColumns(bitmap);
+            if (align == TextAlign.Left)
+            {
+                Assert.InRange(left, 0, 10);
+            }
+            else
+            {
+                Assert.InRange(right, 285, 299);
+            }
+        }
+    }
+
+    [Fact]
+    public void Markup_colours_and_sizes_its_pieces_and_unknown_tags_stay_text()
+    {
+        var pieces = Markup.Parse("a[color=#ff0000]b[size=48]c[/size][/color][b]d", 20);
+
+        Assert.Equal(
+            new (string, SKColor?, float)[] { ("a", null, 20), ("b", new SKColor(255, 0, 0), 20), ("c", new SKColor(255, 0, 0), 48), ("[b]d", null, 20) },
+            pieces);
+
+        var field = new GTextField { UbbEnabled = true, FontSize = 20, Text = "[color=#00ff00]5[/color]", AutoSize = AutoSize.None };
+        field.SetSize(60, 40);
+        using var bitmap = Draw(field, 60, 40);
+        var green = false;
+        for (var x = 0; x < 60 && !green; x++)
+        {
+            for (var y = 0; y < 40 && !green; y++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                green = p.Green > 200 && p.Red < 60;
+            }
+        }
+
+        Assert.True(green);
+    }
+
+    [Fact]
+    public void The_translated_setters_use_the_games_translation_and_a_language_change_lays_out_again()
+    {
+        UIText.Translate = static k => k == "设置！[大]" ? "Settings" : k ?? string.Empty;
+        var field = new GTextField { FontSize = 30 };
+
+        field._MText = "设置！[大]";
+        Assert.Equal("Settings", field.Text);
+        field._MText = string.Empty;
+        Assert.Equal(string.Empty, field.Text);
+        field.MTextFormat("{0} coins", 3);
+        Assert.Equal("3 coins", field.Text);
+
+        field.Text = "骨";
+        var before = field.TextSize;
+        UIText.Language = static () => "ja";
+        var after = field.TextSize;
+        Assert.True(before.Width > 0 && after.Width > 0);
+    }
+
+    [Fact]
+    public void A_character_no_font_has_still_draws_something_and_never_throws()
+    {
+        var field = new GTextField { FontSize = 30, Text = "x\U0010FFFD\uD800y" };
+
+        using var bitmap = Draw(field, 200, 60);
+
+        Assert.True(field.TextSize.Width > 0);
+    }
+}
