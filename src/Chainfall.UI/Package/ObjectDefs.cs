@@ -141,6 +141,7 @@ internal sealed class GraphDef : ObjectDef
     private GraphShape _shape;
     private SKColor _fill;
     private SKColor _stroke;
+    private SKColor? _gradient;
     private float _strokeWidth;
     private float _radius;
     private string? _path;
@@ -152,6 +153,7 @@ internal sealed class GraphDef : ObjectDef
             Shape = _shape,
             FillColor = _fill,
             StrokeColor = _stroke,
+            GradientColor = _gradient,
             StrokeWidth = _strokeWidth,
             CornerRadius = _radius,
         };
@@ -169,6 +171,7 @@ internal sealed class GraphDef : ObjectDef
         _shape = r.Choice("shape", GraphShape.Empty);
         _fill = r.Color("fill", _shape == GraphShape.Empty ? SKColors.Transparent : SKColors.White);
         _stroke = r.Color("stroke", SKColors.Transparent);
+        _gradient = r.Has("fillBottom") ? r.Color("fillBottom", SKColors.White) : null;
         _strokeWidth = Math.Max(0, r.Number("strokeWidth", 0));
         _radius = Math.Max(0, r.Number("radius", 0));
         _path = r.String("path");
@@ -240,10 +243,11 @@ internal sealed class ImageDef : ObjectDef
     }
 }
 
-/// <summary>A text field of a layout. Its "text" is a translation key, shown translated.</summary>
+/// <summary>A text field of a layout. Its "text" is a translation key, shown translated, unless "translate" is false (names, numbers).</summary>
 internal sealed class TextDef : ObjectDef
 {
     private string? _text;
+    private bool _translate;
     private float _fontSize;
     private Chainfall.Engine.Text.TextFamily _family;
     private SKColor _color;
@@ -271,7 +275,14 @@ internal sealed class TextDef : ObjectDef
         field.AutoSize = _autoSize;
         if (_text != null)
         {
-            field._MText = _text;
+            if (_translate)
+            {
+                field._MText = _text;
+            }
+            else
+            {
+                field.Text = _text;
+            }
         }
 
         return field;
@@ -280,6 +291,7 @@ internal sealed class TextDef : ObjectDef
     protected override void ReadOwn(DefReader r)
     {
         _text = r.String("text");
+        _translate = r.Bool("translate", true);
         _fontSize = Math.Max(1, r.Number("fontSize", 24));
         var font = r.String("font", "regular")!;
         _family = font switch

@@ -55,6 +55,7 @@ public sealed class TransitionItem
 public sealed class Transition
 {
     private readonly List<TransitionItem> _items;
+    private readonly int[] _byTimeDescending;
     private Action? _onComplete;
     private int _pending;
     private int _timesLeft;
@@ -71,6 +72,14 @@ public sealed class Transition
             item.Owner = this;
             TotalDuration = Math.Max(TotalDuration, item.Time + item.Duration);
         }
+
+        _byTimeDescending = new int[items.Count];
+        for (var i = 0; i < items.Count; i++)
+        {
+            _byTimeDescending[i] = i;
+        }
+
+        Array.Sort(_byTimeDescending, (a, b) => items[b].Time.CompareTo(items[a].Time));
     }
 
     public string Name { get; }
@@ -140,6 +149,18 @@ public sealed class Transition
     private void StartPlay()
     {
         var tweens = UIRoot.Tweens;
+
+        // Everything starts from where the transition says, also items that begin later: latest first, so the
+        // earliest item of a property has the last word.
+        foreach (var index in _byTimeDescending)
+        {
+            var item = _items[index];
+            if (item.Target is { IsDisposed: false } && item.Duration > 0 && item.Property is not (TransitionProperty.Visible or TransitionProperty.Transition))
+            {
+                ApplyStart(item);
+            }
+        }
+
         _pending = _items.Count;
         if (_pending == 0)
         {
@@ -259,6 +280,24 @@ public sealed class Transition
                 break;
             default:
                 SetVector(item, item.To);
+                break;
+        }
+    }
+
+    private static void ApplyStart(TransitionItem item)
+    {
+        switch (item.Property)
+        {
+            case TransitionProperty.Color when item.Target is IColorGearTarget colored:
+                colored.Color = item.FromColor;
+                break;
+            case TransitionProperty.Rotation or TransitionProperty.Alpha:
+                SetFloat(item, item.From.X);
+                break;
+            case TransitionProperty.Color:
+                break;
+            default:
+                SetVector(item, item.From);
                 break;
         }
     }

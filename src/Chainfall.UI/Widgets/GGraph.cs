@@ -20,6 +20,8 @@ public class GGraph : GObject, IColorGearTarget
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     private SKPath? _path;
+    private SKShader? _gradient;
+    private (SKColor Top, SKColor Bottom, float Height) _gradientKey;
     private string? _pathData;
 
     public GraphShape Shape { get; set; }
@@ -27,6 +29,9 @@ public class GGraph : GObject, IColorGearTarget
     public SKColor FillColor { get; set; } = SKColors.White;
 
     public SKColor StrokeColor { get; set; } = SKColors.Transparent;
+
+    /// <summary>When set, the fill runs from <see cref="FillColor"/> at the top to this colour at the bottom.</summary>
+    public SKColor? GradientColor { get; set; }
 
     public float StrokeWidth { get; set; }
 
@@ -72,7 +77,23 @@ public class GGraph : GObject, IColorGearTarget
             return;
         }
 
-        if (FillColor.Alpha > 0)
+        if (GradientColor is { } bottom)
+        {
+            var key = (FillColor, bottom, Height);
+            if (_gradient == null || _gradientKey != key)
+            {
+                // Made again only when the colours or the height change.
+                _gradient?.Dispose();
+                _gradient = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height), new[] { FillColor, bottom }, SKShaderTileMode.Clamp);
+                _gradientKey = key;
+            }
+
+            _fill.Shader = _gradient;
+            _fill.Color = Fade(SKColors.White, alpha);
+            DrawShape(canvas, _fill);
+            _fill.Shader = null;
+        }
+        else if (FillColor.Alpha > 0)
         {
             _fill.Color = Fade(FillColor, alpha);
             DrawShape(canvas, _fill);

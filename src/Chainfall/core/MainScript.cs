@@ -57,7 +57,12 @@ public sealed class MainScript : Component
         Host.SleepTimeout = -1;
         Host.Orientation = ScreenOrientation.Portrait;
         UIContentScaler.SetDesignResolution(720, 1280, Host.ScreenWidth, Host.ScreenHeight);
-        UIRoot.Create(Host);
+        var root = UIRoot.Create(Host);
+
+        // Behind every window: the game's backdrop, so no frame is ever bare.
+        var backdrop = new GGraph { Name = "_Backdrop", Shape = GraphShape.Rect, FillColor = new SkiaSharp.SKColor(0x2B, 0x1E, 0x5C), GradientColor = new SkiaSharp.SKColor(0x13, 0x0D, 0x2E), Touchable = false };
+        backdrop.SetSize(root.Width, root.Height);
+        root.AddChild(backdrop);
         UIText.Use(Host.Resources);
         UIText.Language = static () => Locale._LangCodes.TryGetValue(LanguageInfo.CurrentLanguage(), out var code) ? code : "en";
         UIText.Translate = Locale.Text;

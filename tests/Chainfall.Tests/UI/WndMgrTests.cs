@@ -187,3 +187,31 @@ public class WndMgrTests
         Assert.Equal(new[] { "a.coin250", "b.coin250", "a.lang", "b.lang", "a.themeFalse", "b.themeFalse" }, _log);
     }
 }
+
+public class SplashTests
+{
+    [Fact]
+    public void The_splash_plays_its_show_then_starts_the_game_once_closes_and_unloads_its_package()
+    {
+        using var game = TestGame.Start();
+        var probe = new ProbeReceiver().Listen(MsgID.InitMgrCtrl, MsgID.AutoOpenWnd);
+
+        game.RunUntil(() => WndMgr._Inst!.Windows.Count == 1, 1.0);
+        var splash = (SplashWnd)WndMgr._Inst!.Windows[0];
+        var show = splash._Com!.GetTransition("show")!;
+        Assert.True(show.IsPlaying);
+        Assert.NotNull(UIPackage.GetByName(SplashWnd.PackageName));
+        var opened = game.Host.Time;
+
+        game.RunUntil(() => probe.Seen.Count > 0, 3.0);
+        Assert.False(show.IsPlaying);
+        Assert.True(game.Host.Time - opened >= show.TotalDuration - 0.02, "the game started before the show had played");
+        game.StepFrames(60);
+
+        Assert.Equal(new[] { MsgID.InitMgrCtrl, MsgID.AutoOpenWnd }, probe.Seen.Select(s => s.Id));
+        Assert.False(splash.IsAlive());
+        Assert.Empty(WndMgr._Inst.Windows);
+        Assert.Null(UIPackage.GetByName(SplashWnd.PackageName));
+        Assert.Empty(UIPackage.Problems);
+    }
+}
