@@ -1,0 +1,116 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// Base of the pooled particle bursts: the effect object is made on first use from its resource and placed on the
+/// UI root; every play moves and restarts it, and after a fixed time the burst goes back to its pool.
+/// Positions are given with y growing upward: the root's point (u, v) is (u, −v) here.
+/// </summary>
+public abstract class PooledParticles : IPoolable
+{
+    public ParticleEffect? _Particles { get; private set; }
+
+    public bool _Reseted { get; set; }
+
+    public Type _PoolType => GetType();
+
+    /// <summary>The particle resource ("Box/star_tx").</summary>
+    protected abstract string Resource { get; }
+
+    /// <summary>Seconds from play to release.</summary>
+    protected abstract double ReleaseAfter { get; }
+
+    public virtual void Reset()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+
+    protected void Play(float x, float y, int sx, int sy)
+    {
+        if (_Particles == null)
+        {
+            var resources = MainScript.iinst?.Host.Resources ?? ResourceLoader.NextToExecutable();
+            if (ParticleEffectDef.Load(resources, Resource) is not { } def)
+            {
+                UIRoot.Tweens.DelayedCall(0, static s => PoolRegistry.Release((IPoolable)s!), this);
+                return;
+            }
+
+            _Particles = new ParticleEffect(def) { Name = Resource };
+        }
+
+        var fx = _Particles;
+        UIRoot.Require().AddChild(fx);
+        fx.Visible = true;
+        fx.SetPosition(x, -y);
+        fx.SetScale(sx, sy);
+        fx.Play();
+        UIRoot.Tweens.DelayedCall(ReleaseAfter, static s => PoolRegistry.Release((IPoolable)s!), this);
+    }
+}
+
+/// <summary>The little star burst of the experience bar.</summary>
+public sealed class StarEffect : PooledParticles
+{
+    protected override string Resource => "Box/star_tx";
+
+    protected override double ReleaseAfter => 1;
+
+    public static StarEffect PlayAt(float x, float y, int sx, int sy)
+    {
+        var o = PoolRegistry.Acquire<StarEffect>();
+        o.Play(x, y, sx, sy);
+        return o;
+    }
+}
+
+/// <summary>Celebration confetti from the left edge.</summary>
+public sealed class Victory_Left : PooledParticles
+{
+    protected override string Resource => "Effect/Victory_Left";
+
+    protected override double ReleaseAfter => 30;
+
+    public static Victory_Left PlayAt(float x, float y, int sx, int sy)
+    {
+        var o = PoolRegistry.Acquire<Victory_Left>();
+        o.Play(x, y, sx, sy);
+        return o;
+    }
+
+    public override void Reset()
+    {
+        if (_Particles != null)
+        {
+            _Particles.Visible = false;
+        }
+    }
+}
+
+/// <summary>Celebration confetti from the right edge.</summary>
+public sealed class Victory_Right : PooledParticles
+{
+    protected override string Resource => "Effect/Victory_Right";
+
+    protected override double ReleaseAfter => 30;
+
+    public static Victory_Right PlayAt(float x, float y, int sx, int sy)
+    {
+        var o = PoolRegistry.Acquire<Victory_Right>();
+        o.Play(x, y, sx, sy);
+        return o;
+    }
+
+    public override void Reset()
+    {
+        if (_Particles != null)
+        {
+            _Particles.Visible = false;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Chainfall.UI;
+
+namespace Chainfall.Core;
+
+/// <summary>The UI helpers that play effects.</summary>
+public static partial class UiUtils
+{
+    public const string LevelUpSound = "kvpr-升级";
+
+    /// <summary>The celebration of level-ups and props: confetti rising from both edges, 500 units below the top.</summary>
+    public static void PlayVictory(bool withSound)
+    {
+        if (withSound)
+        {
+            MsgSender.SendPlayClipSound(LevelUpSound);
+        }
+
+        Victory_Left.PlayAt(0, -500, 1, 1);
+        Victory_Right.PlayAt(UIRoot.Require().Width, -500, 1, 1);
+    }
+}
