@@ -42,6 +42,10 @@ public sealed class EngineObject
         return null;
     }
 
+    /// <summary>The object's component of type <typeparamref name="T"/>, added (made with its parameterless constructor) when it has none.</summary>
+    public T GetAddComponent<T>()
+        where T : Component, new() => GetComponent<T>() ?? AddComponent(new T());
+
     /// <summary>Registers the receiver of the engine message <paramref name="name"/>; a later registration replaces it.</summary>
     public void OnMessage(string name, Action<object?> handler) => _messageHandlers[name] = handler;
 

@@ -28,6 +28,9 @@ public class GImage : GObject, IColorGearTarget
 
     public SKImage? Image { get; set; }
 
+    /// <summary>A band of light sweeping over the picture now and then, or null.</summary>
+    public ShineSettings? Shine { get; set; }
+
     /// <summary>Multiplies the picture's colours; white shows it as it is.</summary>
     public SKColor Color
     {
@@ -76,7 +79,20 @@ public class GImage : GObject, IColorGearTarget
             ClipFill(canvas, amount);
         }
 
+        var shine = Shine;
+        var shining = shine != null && shine.IsShowing(UIRoot.Tweens.Now, out _);
+        if (shining)
+        {
+            canvas.SaveLayer();
+        }
+
         canvas.DrawImage(Image, new SKRect(0, 0, Width, Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), _paint);
+        if (shining)
+        {
+            shine!.Draw(canvas, Width, Height, UIRoot.Tweens.Now, alpha);
+            canvas.Restore();
+        }
+
         if (clipped)
         {
             canvas.Restore();

@@ -79,3 +79,35 @@ public class EffectTests
         Assert.Empty(UIPackage.Problems);
     }
 }
+
+public class WndDecorTests
+{
+    [Fact]
+    public void Twinkles_go_into_the_placeholders_a_layout_has_and_nowhere_else()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var window = new GComponent { Name = "wnd" };
+        var one = new GGraph { Name = "imgEffect1" };
+        one.SetPosition(100, 100);
+        one.SetSize(50, 50);
+        window.AddChild(one);
+        window.AddChild(new GGraph { Name = "imgEffect2" });
+        window.AddChild(new GObject { Name = "imgEffect3" }); // not a graph
+
+        WndDecor.AttachBlockEffects(window);
+        var first = window.Children.OfType<ParticleEffect>().ToList();
+        Assert.Equal(2, first.Count);
+        Assert.Equal((125f, 125f), (first[0].X, first[0].Y));
+        Assert.True(first[0].IsPlaying);
+        Assert.Equal(window.GetChildIndex(one) + 1, window.GetChildIndex(first[0]));
+
+        WndDecor.AttachBlockEffects(window, 3);
+        Assert.Equal(4, window.Children.OfType<ParticleEffect>().Count());
+
+        var plain = new GComponent();
+        plain.AddChild(new GGraph { Name = "imgEffect2" });
+        WndDecor.AttachBlockEffects(plain);
+        Assert.Empty(plain.Children.OfType<ParticleEffect>());
+    }
+}
