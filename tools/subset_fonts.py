@@ -48,20 +48,25 @@ def text_files(folder):
             yield os.path.join(dirpath, name)
 
 
+# Texts the game shows that live in code rather than in the locale or UI files: the languages' own names.
+CODE_TEXTS = [os.path.join(ROOT, "src", "Chainfall", "config", "LanguageInfo.cs")]
+
+
 def game_characters():
     chars = set()
     read = 0
-    for folder in (os.path.join(ASSETS, "cfg", "locales"), os.path.join(ASSETS, "UI")):
-        for path in text_files(folder):
-            try:
-                with open(path, "rb") as f:
-                    data = f.read()
-                if b"\0" in data:
-                    continue
-                chars.update(data.decode("utf-8-sig"))
-                read += 1
-            except (UnicodeDecodeError, OSError):
+    sources = [path for folder in (os.path.join(ASSETS, "cfg", "locales"), os.path.join(ASSETS, "UI")) for path in text_files(folder)]
+    sources += [path for path in CODE_TEXTS if os.path.exists(path)]
+    for path in sources:
+        try:
+            with open(path, "rb") as f:
+                data = f.read()
+            if b"\0" in data:
                 continue
+            chars.update(data.decode("utf-8-sig"))
+            read += 1
+        except (UnicodeDecodeError, OSError):
+            continue
     print("%d text files, %d distinct characters" % (read, len(chars)))
     return {ord(c) for c in chars if ord(c) >= 0x20}
 

@@ -69,6 +69,13 @@ public static class CommandLineInterface
         Validators = { ValidateSettings },
     };
 
+    public static readonly Option<string> SceneOption = new("--scene")
+    {
+        Description = "What to show: game (default) or gallery (every widget of the toolkit, for looking and screenshots).",
+        HelpName = "NAME",
+        Validators = { ValidateScene },
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Chainfall — chain equal numbers on a 5 × 5 board.");
@@ -82,6 +89,7 @@ public static class CommandLineInterface
         root.Options.Add(FixedStepOption);
         root.Options.Add(SoftwareOption);
         root.Options.Add(SettingOption);
+        root.Options.Add(SceneOption);
         return root;
     }
 
@@ -98,6 +106,7 @@ public static class CommandLineInterface
         FixedStep = result.GetValue(FixedStepOption) ?? 1.0 / 60.0,
         SoftwareRender = result.GetValue(SoftwareOption),
         Settings = ParseSettings(result.GetValue(SettingOption)),
+        Scene = NullIfEmpty(result.GetValue(SceneOption)) ?? "game",
     };
 
     /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>
@@ -125,6 +134,15 @@ public static class CommandLineInterface
         }
 
         return settings;
+    }
+
+    private static void ValidateScene(OptionResult r)
+    {
+        var scene = r.GetValueOrDefault<string>();
+        if (scene != null && Array.IndexOf(Chainfall.Core.GameLauncher.Scenes, scene) < 0)
+        {
+            r.AddError("Unknown scene '" + scene + "'. Use one of: " + string.Join(", ", Chainfall.Core.GameLauncher.Scenes) + ".");
+        }
     }
 
     private static void ValidateSettings(OptionResult r)

@@ -32,6 +32,9 @@ public sealed record GameOptions
     /// <summary>Build settings given on the command line, laid over the settings file.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>What the run shows: "game" or "gallery".</summary>
+    public string Scene { get; init; } = "game";
+
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }
 }

@@ -59,7 +59,7 @@ public static class Program
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => Stop(ctx, host));
 
         Log.Info("Chainfall starts: " + (options.Headless ? "headless" : "window") + ", data in " + dataDir);
-        GameLauncher.Start(host, options.Settings);
+        GameLauncher.Start(host, options.Settings, options.Scene);
         host.Run(options.Frames > 0 ? options.Frames : options.Headless ? GameOptions.DefaultHeadlessFrames : 0);
         host.Shutdown();
 

@@ -54,6 +54,7 @@ public class CommandLineTests
     [InlineData("--fixed-step", "0", "--fixed-step wants")]
     [InlineData("--setting", "novalue", "--setting wants KEY=VALUE")]
     [InlineData("--setting", "=x", "--setting wants KEY=VALUE")]
+    [InlineData("--scene", "menu", "Unknown scene 'menu'")]
     public void Bad_values_are_refused_with_a_message_that_says_what_is_wanted(string option, string value, string message)
     {
         var (o, errors) = Parse(option, value);
@@ -70,7 +71,7 @@ public class CommandLineTests
         var exit = root.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
 
         Assert.Equal(0, exit);
-        foreach (var name in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--lang", "--seed", "--size", "--fixed-step", "--software-render", "--setting" })
+        foreach (var name in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--lang", "--seed", "--size", "--fixed-step", "--software-render", "--setting", "--scene" })
         {
             Assert.Contains(name, output.ToString());
         }

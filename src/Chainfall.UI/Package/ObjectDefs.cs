@@ -408,7 +408,8 @@ internal sealed class ComponentRefDef : ObjectDef
             c = _src != null ? build.Instantiate(_src, button) : _body.Build(build, button);
             if (_title != null)
             {
-                button.Title = _title;
+                // Like a text's, a button's title in a layout is a translation key.
+                button.Title = UIText.Translate(_title);
             }
 
             if (_icon != null)
@@ -480,6 +481,9 @@ internal sealed class ContainerBody
 
     public List<ObjectDef> Children { get; } = new();
 
+    /// <summary>Controllers of an inline group (a component file's own are read with the file).</summary>
+    public List<(string Name, List<string> Pages, int Selected)> Controllers { get; } = new();
+
     public static ContainerBody Read(DefReader r, bool allowChildren)
     {
         var body = new ContainerBody
@@ -487,6 +491,11 @@ internal sealed class ContainerBody
             Opaque = r.Has("opaque") ? r.Bool("opaque", true) : null,
             Clip = r.Bool("clip", false),
         };
+        if (allowChildren)
+        {
+            ComponentDef.ReadControllers(r, body.Controllers);
+        }
+
         if (allowChildren)
         {
             foreach (var child in r.Objects("children"))
@@ -509,9 +518,29 @@ internal sealed class ContainerBody
         }
 
         c.ClipChildren = Clip;
-        foreach (var child in Children)
+        foreach (var (name, pages, selected) in Controllers)
         {
-            c.AddChild(child.Build(build));
+            c.AddController(new Controller(name, pages, selected));
+        }
+
+        if (Controllers.Count > 0)
+        {
+            build.EnterComponent(c);
+        }
+
+        try
+        {
+            foreach (var child in Children)
+            {
+                c.AddChild(child.Build(build));
+            }
+        }
+        finally
+        {
+            if (Controllers.Count > 0)
+            {
+                build.LeaveComponent();
+            }
         }
 
         return c;
@@ -531,34 +560,11 @@ internal sealed class ComponentDef
 
     public ContainerBody Body { get; private set; } = new();
 
-    public List<(string Name, List<string> Pages, int Selected)> Controllers { get; } = new();
-
     public List<TransitionDef> Transitions { get; } = new();
 
     public static ComponentDef Read(string name, string file, DefReader r)
     {
         var def = new ComponentDef { Name = name, File = file };
-        foreach (var c in r.Objects("controllers"))
-        {
-            var cname = c.String("name");
-            var pages = c.Strings("pages");
-            if (cname == null || pages == null)
-            {
-                c.Report("a controller needs \"name\" and \"pages\" (a list of page names)");
-                c.ReportUnknown();
-                continue;
-            }
-
-            var selected = (int)c.Number("selected", 0);
-            if (selected < 0 || selected >= Math.Max(1, pages.Count))
-            {
-                c.Report("selected", "no page " + selected.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                selected = 0;
-            }
-
-            c.ReportUnknown();
-            def.Controllers.Add((cname, pages, selected));
-        }
 
         if (!r.Has("size"))
         {
@@ -582,17 +588,38 @@ internal sealed class ComponentDef
         return def;
     }
 
+    /// <summary>Reads a "controllers" list into <paramref name="into"/>, reporting the broken ones.</summary>
+    public static void ReadControllers(DefReader r, List<(string Name, List<string> Pages, int Selected)> into)
+    {
+        foreach (var c in r.Objects("controllers"))
+        {
+            var cname = c.String("name");
+            var pages = c.Strings("pages");
+            if (cname == null || pages == null)
+            {
+                c.Report("a controller needs \"name\" and \"pages\" (a list of page names)");
+                c.ReportUnknown();
+                continue;
+            }
+
+            var selected = (int)c.Number("selected", 0);
+            if (selected < 0 || selected >= Math.Max(1, pages.Count))
+            {
+                c.Report("selected", "no page " + selected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                selected = 0;
+            }
+
+            c.ReportUnknown();
+            into.Add((cname, pages, selected));
+        }
+    }
+
     public GComponent Build(PackageBuild build, GComponent? into = null)
     {
         var c = into ?? new GComponent();
         c.Name = Name;
         c.SetSize(Size.W, Size.H);
         c.SetPivot(Pivot.X, Pivot.Y);
-        foreach (var (name, pages, selected) in Controllers)
-        {
-            c.AddController(new Controller(name, pages, selected));
-        }
-
         build.EnterComponent(c);
         try
         {

@@ -242,7 +242,19 @@ internal sealed class PackageBuild
     }
 
     /// <summary>A controller of the component whose file is being built, or null.</summary>
-    public Controller? Controller(string name) => _components.Count > 0 ? _components[^1].GetController(name) : null;
+    public Controller? Controller(string name)
+    {
+        // The innermost group that declares controllers first, then the component file around it.
+        for (var i = _components.Count - 1; i >= 0; i--)
+        {
+            if (_components[i].GetController(name) is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
 
     public void EnterComponent(GComponent c) => _components.Add(c);
 

@@ -132,7 +132,7 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
 
         if (grey)
         {
-            canvas.SaveLayer(GreyPaint);
+            canvas.SaveLayer(new SKRect(0, 0, Width, Height), GreyPaint);
         }
 
         base.OnDraw(canvas, alpha);

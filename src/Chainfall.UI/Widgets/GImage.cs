@@ -83,7 +83,7 @@ public class GImage : GObject, IColorGearTarget
         var shining = shine != null && shine.IsShowing(UIRoot.Tweens.Now, out _);
         if (shining)
         {
-            canvas.SaveLayer();
+            canvas.SaveLayer(new SKRect(0, 0, Width, Height), null);
         }
 
         canvas.DrawImage(Image, new SKRect(0, 0, Width, Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), _paint);
