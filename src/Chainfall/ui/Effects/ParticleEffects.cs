@@ -30,6 +30,15 @@ public abstract class PooledParticles : IPoolable
     {
     }
 
+    /// <summary>Takes a burst of type <typeparamref name="T"/> from its pool and plays it.</summary>
+    protected static T PlayPooled<T>(float x, float y, int sx, int sy)
+        where T : PooledParticles, new()
+    {
+        var o = PoolRegistry.Acquire<T>();
+        o.Play(x, y, sx, sy);
+        return o;
+    }
+
     protected void Play(float x, float y, int sx, int sy)
     {
         if (_Particles == null)
@@ -61,56 +70,35 @@ public sealed class StarEffect : PooledParticles
 
     protected override double ReleaseAfter => 1;
 
-    public static StarEffect PlayAt(float x, float y, int sx, int sy)
+    public static StarEffect PlayAt(float x, float y, int sx, int sy) => PlayPooled<StarEffect>(x, y, sx, sy);
+}
+
+/// <summary>A celebration burst: shown while it plays, hidden again when it goes back to its pool.</summary>
+public abstract class VictoryBurst : PooledParticles
+{
+    protected override double ReleaseAfter => 30;
+
+    public override void Reset()
     {
-        var o = PoolRegistry.Acquire<StarEffect>();
-        o.Play(x, y, sx, sy);
-        return o;
+        if (_Particles != null)
+        {
+            _Particles.Visible = false;
+        }
     }
 }
 
 /// <summary>Celebration confetti from the left edge.</summary>
-public sealed class Victory_Left : PooledParticles
+public sealed class Victory_Left : VictoryBurst
 {
     protected override string Resource => "Effect/Victory_Left";
 
-    protected override double ReleaseAfter => 30;
-
-    public static Victory_Left PlayAt(float x, float y, int sx, int sy)
-    {
-        var o = PoolRegistry.Acquire<Victory_Left>();
-        o.Play(x, y, sx, sy);
-        return o;
-    }
-
-    public override void Reset()
-    {
-        if (_Particles != null)
-        {
-            _Particles.Visible = false;
-        }
-    }
+    public static Victory_Left PlayAt(float x, float y, int sx, int sy) => PlayPooled<Victory_Left>(x, y, sx, sy);
 }
 
 /// <summary>Celebration confetti from the right edge.</summary>
-public sealed class Victory_Right : PooledParticles
+public sealed class Victory_Right : VictoryBurst
 {
     protected override string Resource => "Effect/Victory_Right";
 
-    protected override double ReleaseAfter => 30;
-
-    public static Victory_Right PlayAt(float x, float y, int sx, int sy)
-    {
-        var o = PoolRegistry.Acquire<Victory_Right>();
-        o.Play(x, y, sx, sy);
-        return o;
-    }
-
-    public override void Reset()
-    {
-        if (_Particles != null)
-        {
-            _Particles.Visible = false;
-        }
-    }
+    public static Victory_Right PlayAt(float x, float y, int sx, int sy) => PlayPooled<Victory_Right>(x, y, sx, sy);
 }
