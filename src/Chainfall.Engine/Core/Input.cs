@@ -14,9 +14,31 @@ public readonly record struct TouchEvent(TouchPhase Phase, float X, float Y);
 /// <summary>A turn of the mouse wheel over a point of the design surface; positive turns scroll towards the start.</summary>
 public readonly record struct WheelEvent(float X, float Y, float Delta);
 
+/// <summary>Editing keys a text field reacts to.</summary>
+public enum EditKey : byte
+{
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+    Enter,
+}
+
 /// <summary>Whatever wants the touches of a frame (the UI root) implements this.</summary>
 public interface ITouchListener
 {
+    /// <summary>Text typed or pasted on the keyboard.</summary>
+    void OnText(string text)
+    {
+    }
+
+    /// <summary>An editing key pressed on the keyboard.</summary>
+    void OnEditKey(EditKey key)
+    {
+    }
+
     void OnTouch(in TouchEvent touch);
 
     /// <summary>The mouse wheel turned; a phone has none, so most listeners ignore it.</summary>
@@ -33,6 +55,7 @@ public sealed class InputState
 {
     private readonly List<TouchEvent> _queue = new();
     private readonly List<WheelEvent> _wheel = new();
+    private readonly List<(string? Text, EditKey Key)> _keys = new();
     private readonly List<ITouchListener> _listeners = new();
     private bool _backQueued;
     private bool _down;
@@ -98,6 +121,17 @@ public sealed class InputState
 
     public void QueueBack() => _backQueued = true;
 
+    /// <summary>Queues typed or pasted text.</summary>
+    public void QueueText(string text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            _keys.Add((text, default));
+        }
+    }
+
+    public void QueueEditKey(EditKey key) => _keys.Add((null, key));
+
     public void QueueWheel(float x, float y, float delta)
     {
         if (delta != 0)
@@ -149,5 +183,30 @@ public sealed class InputState
         }
 
         _wheel.Clear();
+
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            var (text, key) = _keys[i];
+            for (var j = 0; j < _listeners.Count; j++)
+            {
+                try
+                {
+                    if (text != null)
+                    {
+                        _listeners[j].OnText(text);
+                    }
+                    else
+                    {
+                        _listeners[j].OnEditKey(key);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
+
+        _keys.Clear();
     }
 }

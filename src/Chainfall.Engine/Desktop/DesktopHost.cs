@@ -101,7 +101,18 @@ public sealed class DesktopHost : Host
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             back |= key == (int)KeyboardKey.Escape;
+            QueueEditKey((KeyboardKey)key);
         }
+
+        foreach (var held in RepeatKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(held))
+            {
+                QueueEditKey(held);
+            }
+        }
+
+        PollTyping();
 
         if (back)
         {
@@ -351,6 +362,42 @@ public sealed class DesktopHost : Host
 
         _lastMouseX = mouse.X;
         _lastMouseY = mouse.Y;
+    }
+
+    private static readonly KeyboardKey[] RepeatKeys = { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right };
+
+    private void QueueEditKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Backspace: Input.QueueEditKey(EditKey.Backspace); break;
+            case KeyboardKey.Delete: Input.QueueEditKey(EditKey.Delete); break;
+            case KeyboardKey.Left: Input.QueueEditKey(EditKey.Left); break;
+            case KeyboardKey.Right: Input.QueueEditKey(EditKey.Right); break;
+            case KeyboardKey.Home: Input.QueueEditKey(EditKey.Home); break;
+            case KeyboardKey.End: Input.QueueEditKey(EditKey.End); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter: Input.QueueEditKey(EditKey.Enter); break;
+            case KeyboardKey.V when Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl):
+                var pasted = Raylib.GetClipboardText_();
+                if (!string.IsNullOrEmpty(pasted))
+                {
+                    Input.QueueText(pasted);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Characters typed this frame, as text (the keyboard layout and dead keys are the system's business).</summary>
+    private void PollTyping()
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 0x20 && !Raylib.IsKeyDown(KeyboardKey.LeftControl) && !Raylib.IsKeyDown(KeyboardKey.RightControl))
+            {
+                Input.QueueText(char.ConvertFromUtf32(c));
+            }
+        }
     }
 
     private bool ToDesign(float mouseX, float mouseY, out float x, out float y) =>

@@ -98,6 +98,10 @@ public sealed class HeadlessHost : Host
 
     public void Wheel(float x, float y, float delta) => Input.QueueWheel(x, y, delta);
 
+    public void Type(string text) => Input.QueueText(text);
+
+    public void PressKey(EditKey key) => Input.QueueEditKey(key);
+
     public void SetFocus(bool focused) => ReportFocus(focused);
 
     public override bool SaveScreenshot(string path)

@@ -29,6 +29,9 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
         Opaque = false;
     }
 
+    /// <summary>The text box that takes the keyboard, or null; a touch elsewhere takes it away.</summary>
+    public GTextInput? KeyboardFocus { get; set; }
+
     /// <summary>The object the current touch began on, or null between touches.</summary>
     public GObject? TouchTarget => _touchTarget;
 
@@ -55,6 +58,22 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     }
 
     /// <summary>A wheel turn goes up the tree from the object under the pointer.</summary>
+    void ITouchListener.OnText(string text)
+    {
+        if (KeyboardFocus is { IsDisposed: false, OnStage: true } input)
+        {
+            input.Type(text);
+        }
+    }
+
+    void ITouchListener.OnEditKey(EditKey key)
+    {
+        if (KeyboardFocus is { IsDisposed: false, OnStage: true } input)
+        {
+            input.Edit(key);
+        }
+    }
+
     void ITouchListener.OnWheel(in WheelEvent wheel)
     {
         if (HitTest(wheel.X, wheel.Y) is { } target)
@@ -70,6 +89,11 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     private void Begin(float x, float y)
     {
         var target = HitTest(x, y);
+        if (KeyboardFocus != null && KeyboardFocus != target && !KeyboardFocus.IsAncestorOf(target))
+        {
+            KeyboardFocus = null;
+        }
+
         if (target == null)
         {
             return;

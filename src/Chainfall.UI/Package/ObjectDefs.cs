@@ -16,6 +16,7 @@ internal abstract class ObjectDef
         ["progress"] = static () => new ComponentRefDef(asProgress: true),
         ["list"] = static () => new ListDef(),
         ["text"] = static () => new TextDef(),
+        ["input"] = static () => new InputDef(),
     };
 
     /// <summary>The file and place the object was read from, for problems found while building it.</summary>
@@ -314,6 +315,35 @@ internal sealed class TextDef : ObjectDef
     {
         r.Report("font", "\"" + font + "\" is not a font here (regular, bold, BLOCK_FONT)");
         return Chainfall.Engine.Text.TextFamily.Regular;
+    }
+}
+
+/// <summary>A single-line text box of a layout; its "prompt" is a translation key.</summary>
+internal sealed class InputDef : ObjectDef
+{
+    private string? _prompt;
+    private float _fontSize;
+    private int _maxLength;
+    private SKColor _color;
+
+    public override GObject Create(PackageBuild build)
+    {
+        var input = new GTextInput { FontSize = _fontSize, MaxLength = _maxLength, TextColor = _color };
+        Apply(input);
+        if (_prompt != null)
+        {
+            input.Prompt = UIText.Translate(_prompt);
+        }
+
+        return input;
+    }
+
+    protected override void ReadOwn(DefReader r)
+    {
+        _prompt = r.String("prompt");
+        _fontSize = Math.Max(1, r.Number("fontSize", 28));
+        _maxLength = Math.Max(0, (int)r.Number("maxLength", 0));
+        _color = r.Color("color", SKColors.White);
     }
 }
 
