@@ -435,7 +435,7 @@ internal sealed class ComponentRefDef : ObjectDef
         if (_asButton)
         {
             var button = new GButton { Mode = _mode };
-            c = _src != null ? build.Instantiate(_src, button) : _body.Build(build, button);
+            c = Fill(build, button);
             if (_title != null)
             {
                 // Like a text's, a button's title in a layout is a translation key.
@@ -453,14 +453,14 @@ internal sealed class ComponentRefDef : ObjectDef
         else if (_asProgress)
         {
             var bar = new GProgressBar { TitleType = _titleType };
-            c = _src != null ? build.Instantiate(_src, bar) : _body.Build(build, bar);
+            c = Fill(build, bar);
             bar.Max = _max;
             bar.Min = _min;
             bar.Value = _value;
         }
         else
         {
-            c = _src != null ? build.Instantiate(_src) : _body.Build(build, new GComponent());
+            c = Fill(build, new GComponent());
         }
 
         Apply(c);
@@ -471,6 +471,10 @@ internal sealed class ComponentRefDef : ObjectDef
 
         return c;
     }
+
+    /// <summary>Builds the named component, or the inline children, into <paramref name="into"/>.</summary>
+    private GComponent Fill(PackageBuild build, GComponent into) =>
+        _src != null ? build.Instantiate(_src, into) : _body.Build(build, into);
 
     protected override void ReadOwn(DefReader r)
     {

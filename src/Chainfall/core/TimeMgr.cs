@@ -56,8 +56,6 @@ public sealed class TimeMgr : Component
     public static TimerEntry AddInterTimer(CallBackIntFloat? cb, int intervalMs, int limit) =>
         Require().Append(TimerKind.InterTimer, cb, intervalMs, limit);
 
-    internal static void ResetAll() => _Inst = null;
-
     protected override void Awake()
     {
         _Inst = this;

@@ -117,8 +117,6 @@ public sealed class WndMgr : Manager, IManager, ITickable
         }
     }
 
-    internal static void ResetAll() => _Inst = null;
-
     private void OnUserTouch(EventContext context)
     {
         _IdleMs = 0;

@@ -15,13 +15,7 @@ public sealed class ImageTests : IDisposable
         Directory.CreateDirectory(dir);
 
         // A white 40 × 40 square: tints and fills show plainly on it.
-        using (var surface = SKSurface.Create(new SKImageInfo(40, 40))!)
-        {
-            surface.Canvas.Clear(SKColors.White);
-            using var image = surface.Snapshot();
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(dir, "square.png"), png.ToArray());
-        }
+        File.WriteAllBytes(Path.Combine(dir, "square.png"), Support.Pictures.WhitePng(40, 40));
 
         File.WriteAllText(Path.Combine(dir, "broken.png"), "not a png");
         File.WriteAllText(Path.Combine(dir, "Icons.json"), """

@@ -14,15 +14,10 @@ public sealed class LoaderTests : IDisposable
         Log.EchoToConsole = false;
         var dir = Path.Combine(_assets.FullName, "UI", "Game");
         Directory.CreateDirectory(dir);
-        using (var surface = SKSurface.Create(new SKImageInfo(40, 20))!)
-        {
-            surface.Canvas.Clear(SKColors.White);
-            using var image = surface.Snapshot();
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(dir, "bar.png"), png.ToArray());
-            _picture = Path.Combine(_assets.FullName, "downloaded icon.png");
-            File.WriteAllBytes(_picture, png.ToArray());
-        }
+        var png = Support.Pictures.WhitePng(40, 20);
+        File.WriteAllBytes(Path.Combine(dir, "bar.png"), png);
+        _picture = Path.Combine(_assets.FullName, "downloaded icon.png");
+        File.WriteAllBytes(_picture, png);
 
         File.WriteAllText(Path.Combine(dir, "Star.json"), """{ "size": [10, 10], "children": [ { "type": "graph", "name": "dot", "shape": "rect", "size": [10, 10] } ] }""");
         File.WriteAllText(Path.Combine(dir, "Slots.json"), """
