@@ -16,6 +16,9 @@ public sealed class EngineObject
 
     public Host Host { get; }
 
+    /// <summary>The render layer the object is drawn on, a number a camera may select by; 0 by default.</summary>
+    public int Layer { get; set; }
+
     internal List<Component> Components => _components;
 
     public T AddComponent<T>(T component)

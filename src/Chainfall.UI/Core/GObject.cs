@@ -37,6 +37,9 @@ public class GObject
     /// <summary>Free data of the code that uses the object (a list item's row, say).</summary>
     public object? Data { get; set; }
 
+    /// <summary>The render layer the object belongs to, a number a camera may select by; 0 by default.</summary>
+    public int Layer { get; set; }
+
     public bool Visible { get; set; } = true;
 
     /// <summary>False: touches pass through the object (and its children) to what lies below.</summary>

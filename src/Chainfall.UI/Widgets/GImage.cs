@@ -13,7 +13,13 @@ public enum FillMethod : byte
     /// <summary>From the top (or, with origin 1, from the bottom).</summary>
     Vertical,
 
-    /// <summary>A pie wedge about the centre, starting at the top.</summary>
+    /// <summary>A quarter wedge about a corner: origin 0 top left, 1 top right, 2 bottom left, 3 bottom right.</summary>
+    Radial90,
+
+    /// <summary>A half wedge about the middle of an edge: origin 0 top, 1 bottom, 2 left, 3 right.</summary>
+    Radial180,
+
+    /// <summary>A pie wedge about the centre, starting at the top (origin 0), bottom (1), left (2) or right (3).</summary>
     Radial360,
 }
 
@@ -122,15 +128,50 @@ public class GImage : GObject, IColorGearTarget
             case FillMethod.Vertical:
                 canvas.ClipRect(FillOrigin == 0 ? new SKRect(0, 0, Width, Height * amount) : new SKRect(0, Height * (1 - amount), Width, Height));
                 break;
+            case FillMethod.Radial90:
+            case FillMethod.Radial180:
             case FillMethod.Radial360:
+                var (cx, cy, start, span) = Wedge();
+                var r = MathF.Sqrt((Width * Width) + (Height * Height));
+                var box = new SKRect(cx - r, cy - r, cx + r, cy + r);
                 _wedge.Reset();
-                var r = MathF.Max(Width, Height);
-                var box = new SKRect(Width / 2 - r, Height / 2 - r, Width / 2 + r, Height / 2 + r);
-                _wedge.MoveTo(Width / 2, Height / 2);
-                _wedge.ArcTo(box, -90, (FillClockwise ? 360 : -360) * amount, false);
+                _wedge.MoveTo(cx, cy);
+                if (FillClockwise)
+                {
+                    _wedge.ArcTo(box, start, span * amount, false);
+                }
+                else
+                {
+                    _wedge.ArcTo(box, start + span, -span * amount, false);
+                }
+
                 _wedge.Close();
                 canvas.ClipPath(_wedge, SKClipOperation.Intersect, true);
                 break;
         }
+    }
+
+    /// <summary>Centre, clockwise start angle (degrees, 0 pointing right, y down) and span of the fill wedge.</summary>
+    private (float X, float Y, float Start, float Span) Wedge()
+    {
+        var o = Math.Clamp(FillOrigin, 0, 3);
+        return FillMethod switch
+        {
+            FillMethod.Radial90 => o switch
+            {
+                0 => (0f, 0f, 0f, 90f),
+                1 => (Width, 0f, 90f, 90f),
+                2 => (0f, Height, -90f, 90f),
+                _ => (Width, Height, 180f, 90f),
+            },
+            FillMethod.Radial180 => o switch
+            {
+                0 => (Width / 2, 0f, 0f, 180f),
+                1 => (Width / 2, Height, 180f, 180f),
+                2 => (0f, Height / 2, -90f, 180f),
+                _ => (Width, Height / 2, 90f, 180f),
+            },
+            _ => (Width / 2, Height / 2, o switch { 0 => -90f, 1 => 90f, 2 => 180f, _ => 0f }, 360f),
+        };
     }
 }

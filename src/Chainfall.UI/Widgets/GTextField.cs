@@ -311,14 +311,25 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     private void AddMarkedUpLine(TextShaper shaper, string text, string language)
     {
         var line = new Line();
-        foreach (var (piece, color, size) in Markup.Parse(text, _fontSize))
+        var pieces = Markup.Parse(text, _fontSize);
+
+        // A right-to-left line starts with its first piece on the right: pieces are stored in visual order.
+        var plain = string.Concat(pieces.Select(p => p.Item1));
+        var rtl = Bidi.ParagraphLevel(plain) == 1;
+        if (rtl)
+        {
+            pieces.Reverse();
+        }
+
+        var direction = rtl ? TextDirection.RightToLeft : TextDirection.LeftToRight;
+        foreach (var (piece, color, size) in pieces)
         {
             if (piece.Length == 0)
             {
                 continue;
             }
 
-            var shaped = shaper.Shape(piece, new TextStyle(size, _family, language));
+            var shaped = shaper.Shape(piece, new TextStyle(size, _family, language, direction));
             line.Pieces.Add(new Piece(shaped, color));
             line.Width += shaped.Width;
             line.Ascent = Math.Max(line.Ascent, shaped.Ascent);

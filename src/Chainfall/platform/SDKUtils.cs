@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Engine;
 
 namespace Chainfall.Platform;
@@ -13,6 +14,34 @@ public abstract class ISDKUtils : Component
 
     /// <summary>The operating system's API level once known, −1 before.</summary>
     public int _VersionNum { get; protected set; } = -1;
+
+    /// <summary>Preference counting the launches, one per splash.</summary>
+    public const string OpenScreenNumKey = "OpenScreenNum";
+
+    /// <summary>Launches counted so far.</summary>
+    public int _FreeOpenNum { get; protected set; }
+
+    /// <summary>Launches that never show an app-open ad.</summary>
+    public int _FreeOpenMax { get; protected set; } = 3;
+
+    /// <summary>Whether app-open ads are allowed, as last told to the ad layer.</summary>
+    public bool AdOpenAllowed { get; private set; }
+
+    /// <summary>
+    /// The app-open gate: counts this launch when <paramref name="b"/> is true and allows app-open ads once more
+    /// than <see cref="_FreeOpenMax"/> launches have been counted.
+    /// </summary>
+    public virtual void SetAbOpen(bool b)
+    {
+        _FreeOpenNum = PlayerPrefsMgr.GetInt(OpenScreenNumKey, 0);
+        if (b)
+        {
+            _FreeOpenNum++;
+            PlayerPrefsMgr.SetInt(OpenScreenNumKey, _FreeOpenNum);
+        }
+
+        AdOpenAllowed = b && _FreeOpenNum > _FreeOpenMax;
+    }
 
     /// <summary>Answer of the notch utility: fields separated by "|", the third being the top inset in pixels.</summary>
     public void GetFitHeight(string str)

@@ -1,4 +1,5 @@
 using Chainfall.Core;
+using Chainfall.Platform;
 
 namespace Chainfall.UI;
 
@@ -19,7 +20,7 @@ public sealed class SplashWnd : WndBase
 
     public override bool OnShow()
     {
-        // The desktop has no app-open ads to allow here.
+        SDKUtils.inst?.SetAbOpen(true);
         if (_Com?.GetTransition("show") is { } show)
         {
             show.Play(() => _Shown = true);

@@ -36,4 +36,25 @@ public class TipTests
         Assert.Same(first, DisplayUtil.RandomOrder(3));
         Assert.Equal(3, first.Count);
     }
+
+    [Fact]
+    public void A_layer_reaches_every_object_inside_a_component_but_not_its_neighbours()
+    {
+        var root = new GComponent();
+        var inner = new GComponent();
+        var deep = new GGraph();
+        var leaf = new GGraph();
+        var neighbour = new GGraph();
+        inner.AddChild(deep);
+        root.AddChild(inner);
+        root.AddChild(leaf);
+        var outer = new GComponent();
+        outer.AddChild(root);
+        outer.AddChild(neighbour);
+
+        DisplayUtil.SetLayer(root, 5);
+
+        Assert.Equal(new[] { 5, 5, 5, 5 }, new[] { root.Layer, inner.Layer, deep.Layer, leaf.Layer });
+        Assert.Equal((0, 0), (outer.Layer, neighbour.Layer));
+    }
 }

@@ -1,5 +1,6 @@
 using Chainfall.Core;
 using Chainfall.Engine;
+using Chainfall.Platform;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
 
@@ -213,5 +214,21 @@ public class SplashTests
         Assert.Empty(WndMgr._Inst.Windows);
         Assert.Null(UIPackage.GetByName(SplashWnd.PackageName));
         Assert.Empty(UIPackage.Problems);
+    }
+
+    [Fact]
+    public void App_open_ads_are_allowed_from_the_fourth_launch_on_and_each_launch_counts_once()
+    {
+        var store = new MemoryKeyValueStore();
+        var allowed = new List<bool>();
+        for (var launch = 1; launch <= 5; launch++)
+        {
+            using var game = TestGame.Booted(store);
+            game.StepFrames(60);
+            allowed.Add(SDKUtils.inst!.AdOpenAllowed);
+            Assert.Equal(launch, SDKUtils.inst._FreeOpenNum);
+        }
+
+        Assert.Equal(new[] { false, false, false, true, true }, allowed);
     }
 }

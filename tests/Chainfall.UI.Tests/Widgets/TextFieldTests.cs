@@ -112,6 +112,41 @@ public sealed class TextFieldTests : IDisposable
         Assert.True(green);
     }
 
+    [Theory]
+    [InlineData("ar", "[color=#00ff00]سلام[/color] عليكم", true)]
+    [InlineData("en", "[color=#00ff00]Hello[/color] world", false)]
+    [InlineData("ar", "[color=#00ff00]12[/color] / 30", false)]
+    public void A_marked_up_line_lays_its_pieces_in_the_direction_of_the_line(string language, string text, bool firstOnTheRight)
+    {
+        UIText.Language = () => language;
+        var field = new GTextField { UbbEnabled = true, FontSize = 30, Text = text, AutoSize = AutoSize.None };
+        field.SetSize(300, 50);
+        using var bitmap = Draw(field, 300, 50);
+
+        // Mean column of the green (first) piece against that of the white rest.
+        double greenX = 0, greenN = 0, whiteX = 0, whiteN = 0;
+        for (var x = 0; x < 300; x++)
+        {
+            for (var y = 0; y < 50; y++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (p.Green > 150 && p.Red < 80)
+                {
+                    greenX += x;
+                    greenN++;
+                }
+                else if (p.Red > 150 && p.Green > 150)
+                {
+                    whiteX += x;
+                    whiteN++;
+                }
+            }
+        }
+
+        Assert.True(greenN > 0 && whiteN > 0);
+        Assert.Equal(firstOnTheRight, greenX / greenN > whiteX / whiteN);
+    }
+
     [Fact]
     public void The_translated_setters_use_the_games_translation_and_a_language_change_lays_out_again()
     {
