@@ -18,6 +18,7 @@ internal static class GameStatics
         TaskTable.ResetAll,
         ThemeTable.ResetAll,
         ScoreStore.ResetAll,
+        BlockLook.Reset,
         UI.UIPackage.ResetAll,
         UI.ParticleEffectDef.ResetAll,
         LanguageInfo.ResetAll,

@@ -45,7 +45,8 @@ public class PlayerPrefsMgrTests
         PlayerPrefsMgr.SetInt("K", 2);
         game.Host.StepSeconds(1.0);
 
-        Assert.Equal(new[] { ("K", "2") }, game.Store.Writes);
+        // The rest of the game writes its own keys meanwhile; only ours are looked at.
+        Assert.Equal(new[] { ("K", "2") }, game.Store.Writes.Where(w => w.Item1 == "K"));
     }
 
     [Fact]
@@ -62,7 +63,8 @@ public class PlayerPrefsMgrTests
         PlayerPrefsMgr.SetInt("i2", 22);
         game.Host.StepSeconds(1.1);
 
-        Assert.Equal(new[] { ("i2", "22"), ("i1", "1"), ("s1", "a"), ("s0", "b") }, game.Store.Writes);
+        string[] ours = { "i2", "i1", "s1", "s0" };
+        Assert.Equal(new[] { ("i2", "22"), ("i1", "1"), ("s1", "a"), ("s0", "b") }, game.Store.Writes.Where(w => ours.Contains(w.Item1)));
     }
 
     [Fact]
