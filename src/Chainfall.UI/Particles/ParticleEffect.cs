@@ -30,6 +30,9 @@ public sealed class ParticleEffect : GObject, IUITicker
 
     public ParticleEffectDef Def { get; }
 
+    /// <summary>When set, every emitter starts its particles in this colour instead of the colours of its definition.</summary>
+    public SKColor? StartColor { get; set; }
+
     /// <summary>True while it emits or any particle is alive.</summary>
     public bool IsPlaying { get; private set; }
 
@@ -253,7 +256,7 @@ public sealed class ParticleEffect : GObject, IUITicker
             p.Size = d.Size.Min + (d.Size.Max - d.Size.Min) * fx.Random01();
             p.Rotation = 360 * fx.Random01();
             p.Spin = d.Spin.Min + (d.Spin.Max - d.Spin.Min) * fx.Random01();
-            p.Color = d.Colors[(int)(fx.Random01() * d.Colors.Count) % d.Colors.Count];
+            p.Color = fx.StartColor ?? d.Colors[(int)(fx.Random01() * d.Colors.Count) % d.Colors.Count];
             foreach (var child in Children)
             {
                 if (child.Def.SubEmit == SubEmit.Birth)

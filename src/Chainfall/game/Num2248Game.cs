@@ -1,12 +1,109 @@
+using Chainfall.Config;
 using Chainfall.Core;
 
 namespace Chainfall.Game;
 
-/// <summary>Owns the number-chain game. It holds its place in the start order; its messages arrive with the feature itself.</summary>
+/// <summary>Runs the number-chain game: opens its screen, starts, resumes, restarts and closes games.</summary>
 public sealed class Num2248Game : GameCore
 {
+    public const string NewBlockListKey = "NUM2248_NUM_LIST_NewBlock";
+    public const string LiveKey = "NUM2248_LIVE";
+    public const string GameIndexKey = "NUM2248_GAME_INDEX";
+
+    public static Num2248Game? Inst { get; private set; }
+
+    /// <summary>The game screen, built on first use and reused.</summary>
+    public Number2248Wnd? _GameWnd { get; private set; }
+
     public override void InitMgr()
     {
+        Inst = this;
+        BlockStats.LoadStats();
+        RegisterHandler(MsgID.Num2248Start, OnStartGame);
+        RegisterHandler(MsgID.Num2248Close, OnCloseGame);
+        RegisterHandler(MsgID.Num2248Restart, OnRestartGame);
+        RegisterHandler(MsgID.Num2248UpdateScore, _ => Nothing(() => _GameWnd?.Top?.OnScoreChanged()));
+        RegisterHandler(MsgID.Num2248Break, _ => Nothing(() => _GameWnd?.Touch?.Break()));
+        RegisterHandler(MsgID.ChangeTheme, _ => Nothing(() => _GameWnd?.ApplyTheme()));
+        RegisterHandler(MsgID.Num2248RemoveHnit, _ => Nothing(() => IdleHint.Remove(_GameWnd?.Hint)));
+        RegisterHandler(MsgID.Num2248Guide, _ => Nothing(() => _GameWnd?.Guide?.ShowHand()));
+        RegisterHandler(MsgID.Num2248GuideStop, _ => Nothing(() => _GameWnd?.Guide?.HideHand()));
+        RegisterHandler(MsgID.Num2248OpenLvUp, OnOpenLvUp);
+        RegisterHandler(MsgID.Num2248OpenNewBlock, static _ => null);
+        RegisterHandler(MsgID.Num2248OpenNewMax, static _ => null);
+        RegisterHandler(MsgID.Num2248OpenNewScore, static _ => null);
+        RegisterHandler(MsgID.Num2248OpenBuyProps, static _ => null);
         base.InitMgr();
+    }
+
+    private static IMsgResult? Nothing(Action a)
+    {
+        a();
+        return null;
+    }
+
+    public override IMsgResult? OnStartGame(IMsg msg)
+    {
+        _GameWnd ??= new Number2248Wnd();
+        _GameWnd.Open();
+        _GameWnd.BeginGame();
+        return base.OnStartGame(msg);
+    }
+
+    public override IMsgResult? OnCloseGame(IMsg msg)
+    {
+        BoardState.ClearBoard();
+        _GameWnd?.Close();
+        return base.OnCloseGame(msg);
+    }
+
+    public override IMsgResult? OnRestartGame(IMsg msg)
+    {
+        BoardState.ClearBoard();
+        BoardRecord.DeleteBoard();
+        _GameWnd?.BeginGame();
+        return base.OnRestartGame(msg);
+    }
+
+    private IMsgResult? OnOpenLvUp(IMsg msg)
+    {
+        if (msg is MsgInt2Cb m)
+        {
+            LevelUpOpened?.Invoke(m.IntArg, m.IntArg2, m.ActionArg);
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the level-up dialog for (level, prop number, callback).</summary>
+    public Action<int, int, Action?>? LevelUpOpened { get; set; }
+
+    /// <summary>Lays out the board of a game being started: the tutorial, the saved board, or a new deal.</summary>
+    public static void StartBoard()
+    {
+        BoardState.ClearBoard();
+        BoardState.Mode = PropMode.NONE;
+        if (Tutorial.IsRunning())
+        {
+            Tutorial.GuideBoard(1 + (2 - Tutorial.GuideIndex));
+            return;
+        }
+
+        if (BoardRecord.LoadBoard())
+        {
+            ScoreStore.Load(false);
+            BoardGravity.MoveEnd(null);
+            SpawnRange.UpdateSpawnRange();
+            MsgSender.SendNil(MsgID.Num2248OpenStartGame);
+            return;
+        }
+
+        ScoreStore.Load(true);
+        PlayerPrefsMgr.SetString(NewBlockListKey, string.Empty);
+        BoardState.IdCounter = 0;
+        PlayerPrefsMgr.SetInt(LiveKey, 0);
+        BoardState.DealBoard();
+        BoardGravity.MoveEnd(null);
+        PlayerPrefsMgr.SetInt(GameIndexKey, PlayerPrefsMgr.GetInt(GameIndexKey, 0) + 1);
     }
 }

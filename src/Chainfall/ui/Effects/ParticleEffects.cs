@@ -39,6 +39,11 @@ public abstract class PooledParticles : IPoolable
         return o;
     }
 
+    /// <summary>A last change to the effect before each play (a tint, say).</summary>
+    protected virtual void BeforePlay(ParticleEffect fx)
+    {
+    }
+
     protected void Play(float x, float y, int sx, int sy)
     {
         if (_Particles == null)
@@ -54,6 +59,7 @@ public abstract class PooledParticles : IPoolable
         }
 
         var fx = _Particles;
+        BeforePlay(fx);
         UIRoot.Require().AddChild(fx);
         fx.Visible = true;
         fx.SetPosition(x, -y);

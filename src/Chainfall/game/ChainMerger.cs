@@ -1,0 +1,146 @@
+using System.Numerics;
+using Chainfall.Core;
+using Chainfall.Progression;
+using Chainfall.UI;
+using Chainfall.UI.Tweening;
+
+namespace Chainfall.Game;
+
+/// <summary>Merges a finished chain link by link into its last block, scores it and lets the board fall.</summary>
+public sealed class ChainMerger
+{
+    public const double FirstStep = 0.12;
+    public const double StepDecrease = 0.02;
+    public const double ShortestStep = 0.04;
+    public const double SettleSeconds = 0.8;
+
+    private List<UIBlock>? _chain;
+    private int _c;
+    private int _num;
+    private UIBlock? _target;
+    private int _angle;
+    private BigInteger _points;
+    private Action? _done;
+
+    /// <summary>Duration of the current link, in seconds.</summary>
+    public double d { get; private set; } = 0.2;
+
+    /// <summary>Raised with the chain length once a turn's points are in (the experience bar takes it).</summary>
+    public Action<int>? ChainScored { get; set; }
+
+    /// <summary>Merges the chain drawn; a chain of one block merges nothing.</summary>
+    public void Remove(List<UIBlock> chain)
+    {
+        if (chain.Count < 2)
+        {
+            MsgSender.SendNil(MsgID.Num2248Guide);
+            ChainLines.ReleaseAll();
+            chain.Clear();
+            return;
+        }
+
+        BoardState.Moving = true;
+        _chain = chain;
+        _c = chain.Count;
+        _num = ChainRules.MergeResult(chain);
+        _target = chain[_c - 1];
+        _angle = ChainRules.LinkAngle(chain[_c - 2], chain[_c - 1]);
+        _points = ChainRules.ChainPoints(chain);
+        Loop(chain, 0, RemoveDone);
+    }
+
+    public void Loop(List<UIBlock> chain, int i, Action done)
+    {
+        if (i >= _c - 1)
+        {
+            done();
+            return;
+        }
+
+        // 0.12, 0.10, 0.08, 0.06, then 0.04 s per link (rounded, so repeated subtraction cannot drift below the floor).
+        d = i == 0 ? FirstStep : Math.Max(ShortestStep, Math.Round(d - StepDecrease, 6));
+
+        ChainLines.ReleaseFirst();
+        var b = chain[i];
+        var next = chain[i + 1];
+        _done = done;
+        var tweens = UIRoot.Tweens;
+        tweens.Float(b, static (s, v) => ((UIBlock)s!)._Block.Alpha = v, b._Block.Alpha, 0.3f, d).SetTarget(b);
+        tweens.Vector2(b, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), b.Pos(), next.Pos(), d)
+            .SetTarget(b)
+            .OnComplete(static s => ((LinkStep)s!).Arrived(), new LinkStep(this, chain, i));
+    }
+
+    private void Arrived(List<UIBlock> chain, int i)
+    {
+        MsgSender.SendPlayClipSound("kvpr-合成");
+        MsgSender.SendInt2(MsgID.SetVibrator, 10, 170);
+        BoardState.RemoveBlock(chain[i]._Id);
+        Loop(chain, i + 1, _done!);
+    }
+
+    private void RemoveDone()
+    {
+        var target = _target!;
+        var num = _num;
+        var c = _c;
+        var chain = _chain!;
+        target.SetNumCounted(num);
+        MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_MIX, num, true);
+        var bounce = _angle % 180 == 0 ? target._GuodongX : _angle % 90 == 0 ? target._GuodongY : target._Guodong;
+        bounce?.Play();
+        var at = target.AnchorPos();
+        BoardEffects.ShowBurst(at.X, -at.Y, num);
+        UIRoot.Tweens.DelayedCall(SettleSeconds, _ =>
+        {
+            End(c, num, target);
+            chain.Clear();
+        });
+        ChainLines.ReleaseAll();
+        ScoreStore.AddScore(num, _points);
+        BoardEffects.SetValue(at.X, at.Y, _points);
+        if (!Tutorial.IsRunning())
+        {
+            ChainScored?.Invoke(c);
+        }
+
+        if (c > 3)
+        {
+            BoardEffects.ShowFrame(at.X, at.Y, num);
+        }
+    }
+
+    public void End(int c, int num, UIBlock target)
+    {
+        if (c > 3)
+        {
+            BoardEffects.ShowPraise(c);
+        }
+
+        if (Tutorial.IsRunning())
+        {
+            Tutorial.OnMergeEnd(c);
+            return;
+        }
+
+        var id = target._Id;
+        BoardGravity.MoveEnd(num > 8 ? () => MsgSender.SendInt2(MsgID.Num2248OpenNewBlock, id, num) : null);
+    }
+
+    /// <summary>One link's arrival, remembered for its tween's completion.</summary>
+    private sealed class LinkStep
+    {
+        private readonly ChainMerger _merger;
+        private readonly List<UIBlock> _chain;
+        private readonly int _i;
+
+        public LinkStep(ChainMerger merger, List<UIBlock> chain, int i)
+        {
+            _merger = merger;
+            _chain = chain;
+            _i = i;
+        }
+
+        public void Arrived() => _merger.Arrived(_chain, _i);
+    }
+}

@@ -1,0 +1,83 @@
+using Chainfall.Config;
+using Chainfall.Core;
+
+namespace Chainfall.Game;
+
+/// <summary>The two scripted boards a new player learns the chain rule on, and what follows each merge on them.</summary>
+public static class Tutorial
+{
+    public const string GuideKey = "GUIDE_INDEX";
+
+    /// <summary>Step 1: three 32s in the middle row.</summary>
+    private static readonly (int Cell, int Num)[] Step1 = { (11, 5), (12, 5), (13, 5) };
+
+    /// <summary>Step 2: a climb 4-4-8-16-32 among bigger numbers.</summary>
+    private static readonly (int Cell, int Num)[] Step2 =
+    {
+        (10, 2), (11, 2), (12, 10), (13, 4), (14, 5), (15, 7), (16, 7), (17, 3), (18, 7), (19, 7),
+    };
+
+    /// <summary>2 before step 1, 1 before step 2, 0 once done.</summary>
+    public static int GuideIndex
+    {
+        get => PlayerPrefsMgr.GetInt(GuideKey, 2);
+        set => PlayerPrefsMgr.SetInt(GuideKey, value);
+    }
+
+    public static bool IsRunning() => GuideIndex > 0;
+
+    /// <summary>Lays out a step's board and starts the guide hand.</summary>
+    public static void GuideBoard(int step)
+    {
+        BoardState.ClearBoard();
+        BoardState.Moving = false;
+        foreach (var (cell, num) in step == 1 ? Step1 : Step2)
+        {
+            BoardState.AddBlock(cell, num, true);
+        }
+
+        MsgSender.SendNil(MsgID.Num2248Guide);
+    }
+
+    /// <summary>A tutorial merge has ended: the step is done, or laid out again.</summary>
+    public static void OnMergeEnd(int chainLength)
+    {
+        switch (GuideIndex)
+        {
+            case 2:
+                if (chainLength < 3)
+                {
+                    GuideBoard(1);
+                }
+                else
+                {
+                    GuideIndex = 1;
+                    GuideBoard(2);
+                }
+
+                break;
+            case 1:
+                if (chainLength >= 5)
+                {
+                    Finish();
+                }
+                else
+                {
+                    GuideBoard(2);
+                }
+
+                break;
+            default:
+                Finish();
+                break;
+        }
+    }
+
+    private static void Finish()
+    {
+        GuideIndex = 0;
+        BoardState.Moving = false;
+        MsgSender.SendNil(MsgID.Num2248Restart);
+        MsgSender.SendNil(MsgID.Num2248Guide);
+    }
+}

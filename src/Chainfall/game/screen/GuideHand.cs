@@ -1,0 +1,64 @@
+using Chainfall.UI;
+
+namespace Chainfall.Game;
+
+/// <summary>The pointing hand of the tutorial: it loops over the step's chain and waits while the finger is down.</summary>
+public sealed class GuideHand
+{
+    private readonly Transition? _guide1;
+    private readonly Transition? _guide2;
+    private readonly Controller? _guide;
+
+    public GuideHand(GComponent com)
+    {
+        var background = com.GetChild("_Background") as GComponent;
+        _guide1 = background?.GetTransition("_Guide1");
+        _guide2 = background?.GetTransition("_Guide2");
+        _guide = com.GetController("_Guide");
+    }
+
+    public void ShowHand()
+    {
+        var index = Tutorial.GuideIndex;
+        var t = index switch
+        {
+            2 => _guide1,
+            1 => _guide2,
+            _ => null,
+        };
+        if (t == null)
+        {
+            HideHand();
+            return;
+        }
+
+        SetGuidePage(1);
+        if (!t.IsPlaying)
+        {
+            t.Play(ShowHand);
+        }
+    }
+
+    public void HideHand()
+    {
+        if (_guide1 is { IsPlaying: true })
+        {
+            _guide1.Stop();
+        }
+
+        if (_guide2 is { IsPlaying: true })
+        {
+            _guide2.Stop();
+        }
+
+        SetGuidePage(Tutorial.IsRunning() ? 1 : 0);
+    }
+
+    private void SetGuidePage(int page)
+    {
+        if (_guide != null && page < _guide.PageCount)
+        {
+            _guide.SelectedIndex = page;
+        }
+    }
+}

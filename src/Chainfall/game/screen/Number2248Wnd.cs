@@ -1,0 +1,89 @@
+using Chainfall.Core;
+using Chainfall.UI;
+
+namespace Chainfall.Game;
+
+/// <summary>The window the puzzle is played in: board, touch area, top bar, countdown, hint, props, experience, guide hand.</summary>
+public sealed class Number2248Wnd : WndBase
+{
+    public const string PackageName = "Game";
+
+    /// <summary>Engine-clock seconds of the last touch (or of the last time the hint was cleared).</summary>
+    public static double LastTouchTime { get; set; }
+
+    public override string _PkgName => PackageName;
+
+    public override string _WndName => "Number2248";
+
+    /// <summary>The banner position this screen asks for.</summary>
+    public byte _AdMask { get; set; } = 4;
+
+    public BoardLayout? Layout { get; private set; }
+
+    public BoardTouch? Touch { get; private set; }
+
+    public TopBar? Top { get; private set; }
+
+    public TeaCountdown? Tea { get; private set; }
+
+    public IdleHint? Hint { get; private set; }
+
+    public PropBar? Props { get; private set; }
+
+    public ExpBar? Exp { get; private set; }
+
+    public GuideHand? Guide { get; private set; }
+
+    public static double Now => UIRoot.Tweens.Now;
+
+    public override byte AdMask() => _AdMask;
+
+    public override bool OnOpen()
+    {
+        MsgSender.SendNil(MsgID.CloseBookmark);
+        MsgSender.SendNil(MsgID.CloseSetting);
+        MsgSender.SendNil(MsgID.CloseLogin);
+        MsgSender.SendNil(MsgID.ClosePhb);
+        var com = _Com!;
+        LastTouchTime = Now;
+        Layout = new BoardLayout(com);
+        Touch = new BoardTouch(this, com);
+        Top = new TopBar(com);
+        Tea = new TeaCountdown(this, com);
+        Hint = new IdleHint(this, com);
+        Props = new PropBar(com);
+        Exp = new ExpBar(com, Props);
+        Guide = new GuideHand(com);
+        return base.OnOpen();
+    }
+
+    /// <summary>Starts or restarts a game on the screen: the board, the score, the props and the experience bar.</summary>
+    public void BeginGame()
+    {
+        Num2248Game.StartBoard();
+        Top?.ShowScoreNow();
+        Props?.RefreshAll();
+        Exp?.Restart();
+    }
+
+    public override void Tick(int ms)
+    {
+        Top?.Tick();
+        Tea?.OnUpdate();
+        Hint?.Tick();
+    }
+
+    /// <summary>A new theme: the blocks' looks and the screen's pages.</summary>
+    public void ApplyTheme()
+    {
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            b.SetNum(b._Num);
+        }
+
+        Layout?.ApplyTheme();
+    }
+
+    /// <summary>Whether this screen is what the player sees on top.</summary>
+    public bool IsTop() => WndMgr._Inst?.TopWindow() == this;
+}

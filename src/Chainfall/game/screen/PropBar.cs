@@ -1,0 +1,421 @@
+using Chainfall.Config;
+using Chainfall.Core;
+using Chainfall.Progression;
+using Chainfall.UI;
+
+namespace Chainfall.Game;
+
+/// <summary>The four props below the board, unlocked level by level, and the rank button.</summary>
+public sealed class PropBar
+{
+    public const string RankKey = "RANK_2248";
+    public const int DefaultRank = 1000000;
+
+    private static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
+
+    private readonly Prop[] _props;
+    private readonly GButton? _totalRank;
+    private readonly List<UIBlock> _sorted = new();
+    private readonly List<int> _free = new();
+    private readonly List<UIBlock> _group = new();
+    private bool _rankOpen;
+    private int _retry;
+    private int _sortArrivals;
+
+    public PropBar(GComponent com)
+    {
+        _props = new[]
+        {
+            new Prop(com.GetChild("_Item0") as GButton, "SORT_NUM", 1, "LOCK_SORT", 5),
+            new Prop(com.GetChild("_Item1") as GButton, "DIS_NUM", 1, "LOCK_DIS", 10),
+            new Prop(com.GetChild("_Item2") as GButton, "TURN_NUM", 1, "LOCK_TURN", 15),
+            new Prop(com.GetChild("_Item3") as GButton, "EXP_NUM", 0, "LOCK_EXP", 20),
+        };
+        Action<int>[] uses = { UseSort, UseDis, UseDouble, UseExp };
+        for (var i = 0; i < _props.Length; i++)
+        {
+            var prop = _props[i];
+            var use = uses[i];
+            prop.Button?.OnClick.Add(_ => OnClick(prop.Stock, prop.Unlocked, use));
+        }
+
+        _totalRank = com.GetChild("_TotalRank") as GButton;
+        _totalRank?.OnClick.Add(_ => OnRank());
+    }
+
+    /// <summary>Raises the experience multiplier on the bar (the experience prop).</summary>
+    public Action? ExpBump { get; set; }
+
+    public IReadOnlyList<Prop> Props => _props;
+
+    public void RefreshButton(Prop p)
+    {
+        if (p.Button?.GetController("_Mode") is not { } mode)
+        {
+            return;
+        }
+
+        if (!p.Unlocked)
+        {
+            mode.SelectedIndex = 2;
+        }
+        else if (p.Stock <= 0)
+        {
+            mode.SelectedIndex = 1;
+        }
+        else
+        {
+            mode.SelectedIndex = 0;
+            p.Button.Title = p.Stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void RefreshAll()
+    {
+        foreach (var p in _props)
+        {
+            RefreshButton(p);
+        }
+    }
+
+    public static void OnClick(int stock, bool unlocked, Action<int> use)
+    {
+        if (unlocked && stock <= 0)
+        {
+            MsgSender.SendShowVideo(watched =>
+            {
+                if (watched)
+                {
+                    use(2);
+                }
+            });
+            return;
+        }
+
+        use(unlocked ? 1 : -1);
+    }
+
+    private void Spend(Prop p) => p.Stock--;
+
+    private void UseSort(int how)
+    {
+        var p = _props[0];
+        if (how == -1)
+        {
+            return;
+        }
+
+        if (how == 1)
+        {
+            Spend(p);
+        }
+
+        DoSort(true);
+        if (how == 1)
+        {
+            RefreshButton(p);
+        }
+
+        MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_SHUFFLE, 1, true);
+    }
+
+    private void UseDis(int how)
+    {
+        var p = _props[1];
+        if (how == -1)
+        {
+            return;
+        }
+
+        if (how == 1)
+        {
+            Spend(p);
+        }
+
+        DoDis();
+        if (how == 1)
+        {
+            RefreshButton(p);
+        }
+    }
+
+    private void UseDouble(int how)
+    {
+        var p = _props[2];
+        if (how == 1)
+        {
+            Spend(p);
+        }
+
+        if (how != -1)
+        {
+            DoDouble();
+        }
+
+        RefreshButton(p);
+    }
+
+    private void UseExp(int how)
+    {
+        var p = _props[3];
+        if (how == -1)
+        {
+            return;
+        }
+
+        if (how == 1)
+        {
+            Spend(p);
+        }
+
+        PlayerPrefsMgr.SetInt(ExpBar.ExpAddKey, PlayerPrefsMgr.GetInt(ExpBar.ExpAddKey, 0) + 1);
+        ExpBump?.Invoke();
+        MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_EXPADD, 1, true);
+        if (how == 1)
+        {
+            RefreshButton(p);
+        }
+    }
+
+    /// <summary>Gathers equal numbers into touching clusters, then plays the gathering animation.</summary>
+    public void DoSort(bool reset)
+    {
+        MsgSender.SendPlayClipSound("kvpr-刷新");
+        _retry = reset ? 0 : _retry + 1;
+        _free.Clear();
+        for (var c = 0; c < BoardState.Cells; c++)
+        {
+            _free.Add(c);
+        }
+
+        _sorted.Clear();
+        _sorted.AddRange(BoardState.Blocks.Values);
+        _sorted.Sort(static (a, b) => a._Num.CompareTo(b._Num));
+        _group.Clear();
+        UIBlock? prev = null;
+        foreach (var b in _sorted)
+        {
+            int cell;
+            if (prev != null && prev._Num == b._Num)
+            {
+                cell = CellNextToGroup();
+                if (cell < 0)
+                {
+                    if (_retry <= 50)
+                    {
+                        DoSort(false);
+                        return;
+                    }
+
+                    cell = TakeRandomFree();
+                }
+                else
+                {
+                    _free.Remove(cell);
+                }
+
+                b.SetCell(cell, true);
+                _group.Add(b);
+            }
+            else
+            {
+                cell = TakeRandomFree();
+                b.SetCell(cell, true);
+                _group.Clear();
+                _group.Add(b);
+            }
+
+            prev = b;
+        }
+
+        AnimateSort();
+    }
+
+    private int TakeRandomFree()
+    {
+        var i = Chainfall.Engine.EngineRandom.Range(0, _free.Count);
+        var cell = _free[i];
+        _free.RemoveAt(i);
+        return cell;
+    }
+
+    private static readonly int[] Around = { 5, -5, 4, 6, -6, -4, -1, 1 };
+
+    private int CellNextToGroup()
+    {
+        for (var attempt = 0; attempt < 101; attempt++)
+        {
+            var c = _group[Chainfall.Engine.EngineRandom.Range(0, _group.Count)].Cell;
+            var col = c % BoardState.Columns;
+            foreach (var d in Around)
+            {
+                var leftSide = d is 4 or -6 or -1;
+                var rightSide = d is 6 or -4 or 1;
+                if ((leftSide && col == 0) || (rightSide && col == BoardState.Columns - 1))
+                {
+                    continue;
+                }
+
+                var n = c + d;
+                if (n >= 0 && n < BoardState.Cells && _free.Contains(n))
+                {
+                    return n;
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private void AnimateSort()
+    {
+        BoardState.Sorting = true;
+        _sortArrivals = 0;
+        var centre = BoardState.CellPosition(12);
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            var block = b;
+            var own = BoardState.CellPosition(b.Cell);
+            UIRoot.Tweens.Kill(block);
+            UIRoot.Tweens.Vector2(block, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), block.Pos(), centre, 0.2)
+                .SetTarget(block)
+                .OnComplete(_ => UIRoot.Tweens.Vector2(block, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), centre, own, 0.2)
+                    .SetTarget(block)
+                    .OnComplete(_ =>
+                    {
+                        if (_sortArrivals++ == 0)
+                        {
+                            BoardState.Sorting = false;
+                        }
+                    }));
+        }
+
+        if (BoardState.Blocks.Count == 0)
+        {
+            BoardState.Sorting = false;
+        }
+    }
+
+    public void DoDis()
+    {
+        MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_DIS, 1, true);
+        MsgSender.SendPlayClipSound("kvpr-合成");
+        var min = int.MaxValue;
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            min = Math.Min(min, b._Num);
+        }
+
+        if (min != int.MaxValue)
+        {
+            BoardAssist.DisMin(min);
+        }
+    }
+
+    public void DoDouble()
+    {
+        MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_DOUBLE, 1, true);
+        MsgSender.SendPlayClipSound("kvpr-翻倍");
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            b.Flip();
+        }
+    }
+
+    /// <summary>The level changed or grew: the rank text, unlocking and the lock overlays.</summary>
+    public void OnLevel(int level, float f)
+    {
+        if (_totalRank != null)
+        {
+            _totalRank.Title = (PlayerPrefsMgr.GetInt(RankKey, DefaultRank) / 10000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            _totalRank.Visible = true;
+        }
+
+        if (level > 22)
+        {
+            return;
+        }
+
+        foreach (var p in _props)
+        {
+            if (!p.Unlocked && level >= p.UnlockLevel)
+            {
+                p.Unlocked = true;
+                RefreshButton(p);
+            }
+        }
+
+        SetFill(_props[0], 1 - (0.25f * (level - 1)) - (0.2f * f), true);
+        SetFill(_props[1], 1 - ((level - 5) / 5f) - (0.2f * f), level > 4);
+        SetFill(_props[2], 1 - ((level - 10) / 5f) - (0.2f * f), level >= 10);
+        SetFill(_props[3], 1 - ((level - 15) / 5f) - (0.2f * f), level > 14);
+    }
+
+    private static void SetFill(Prop p, float amount, bool applies)
+    {
+        if (p.Unlocked || !applies || p.Button?.GetChild("_Fill") is not GImage fill)
+        {
+            return;
+        }
+
+        fill.FillAmount = amount;
+    }
+
+    private void OnRank()
+    {
+        if (_totalRank == null)
+        {
+            return;
+        }
+
+        if (_rankOpen)
+        {
+            _totalRank.GetTransition("t2")?.Play();
+        }
+        else
+        {
+            _totalRank.GetTransition("t1")?.Play();
+            if (_totalRank.GetChild("_Desc") is GTextField desc)
+            {
+                desc._MText = RankTexts[Chainfall.Engine.EngineRandom.Range(1, 100) % 6];
+            }
+        }
+
+        _rankOpen = !_rankOpen;
+    }
+
+    /// <summary>One prop: its button, stock and lock.</summary>
+    public sealed class Prop
+    {
+        public Prop(GButton? button, string stockKey, int defaultStock, string lockKey, int unlockLevel)
+        {
+            Button = button;
+            StockKey = stockKey;
+            DefaultStock = defaultStock;
+            LockKey = lockKey;
+            UnlockLevel = unlockLevel;
+        }
+
+        public GButton? Button { get; }
+
+        public string StockKey { get; }
+
+        public int DefaultStock { get; }
+
+        public string LockKey { get; }
+
+        public int UnlockLevel { get; }
+
+        public int Stock
+        {
+            get => PlayerPrefsMgr.GetInt(StockKey, DefaultStock);
+            set => PlayerPrefsMgr.SetInt(StockKey, value);
+        }
+
+        public bool Unlocked
+        {
+            get => PlayerPrefsMgr.GetInt(LockKey, 0) == 1;
+            set => PlayerPrefsMgr.SetInt(LockKey, value ? 1 : 0);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Chainfall.Core;
+using Chainfall.UI;
+
+namespace Chainfall.Game;
+
+/// <summary>The score with its count-up, and the pause, leaderboard, theme and remove-ads buttons.</summary>
+public sealed class TopBar
+{
+    public const int CountSteps = 50;
+
+    /// <summary>Points at which the theme button lights up once, inviting a new look.</summary>
+    public const int ThemeHintScore = 2000;
+
+    private readonly GButton? _score;
+    private readonly GButton? _themeBtn;
+    private readonly GButton? _removeAd;
+    private readonly BigInteger[] _queue = new BigInteger[CountSteps];
+    private int _next = CountSteps + 1;
+    private BigInteger _shown;
+
+    public TopBar(GComponent com)
+    {
+        _score = com.GetChild("_Score") as GButton;
+        _themeBtn = com.GetChild("_ThemeBtn") as GButton;
+        _removeAd = com.GetChild("_RemoveAd") as GButton;
+        com.GetChild("_PauseBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.Pause));
+        com.GetChild("_Rank")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenSourcePhb));
+        _themeBtn?.OnClick.Add(_ =>
+        {
+            SetThemeLit(false);
+            MsgSender.SendNil(MsgID.OpenTheme);
+        });
+        _removeAd?.OnClick.Add(_ => MsgSender.SendCallBackBool(MsgID.Num2248OpenRemoveAd, _ =>
+        {
+            if (_removeAd != null)
+            {
+                _removeAd.Visible = !Ads.AdsState._RemoveAds;
+            }
+        }));
+    }
+
+    /// <summary>The value the score text shows now.</summary>
+    public BigInteger Shown => _shown;
+
+    public bool Counting => _next <= CountSteps;
+
+    public void ShowScoreNow()
+    {
+        _next = CountSteps + 1;
+        _shown = ScoreStore.Score;
+        if (_score != null)
+        {
+            _score.Title = ScoreStore.CurrentScoreText();
+        }
+    }
+
+    /// <summary>The score grew: count up to it over fifty frames.</summary>
+    public void OnScoreChanged()
+    {
+        var s = _shown;
+        var t = ScoreStore.Score;
+        var step = BigInteger.Divide(t - s, CountSteps);
+        for (var i = 0; i < CountSteps; i++)
+        {
+            _queue[i] = s + (step * (i + 1));
+        }
+
+        _next = 0;
+        if (s < ThemeHintScore && t >= ThemeHintScore)
+        {
+            SetThemeLit(true);
+        }
+
+        _shown = t;
+    }
+
+    public void Tick()
+    {
+        if (_next > CountSteps)
+        {
+            return;
+        }
+
+        if (_score != null)
+        {
+            _score.Title = _next < CountSteps ? ScoreStore.ScoreText(_queue[_next]) : ScoreStore.CurrentScoreText();
+        }
+
+        _next++;
+    }
+
+    private void SetThemeLit(bool lit)
+    {
+        if (_themeBtn?.GetController("_Mode") is { } mode && mode.PageCount > 1)
+        {
+            mode.SelectedIndex = lit ? 1 : 0;
+        }
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Chainfall.Core;
+using Chainfall.Progression;
+using Chainfall.UI;
+using Chainfall.UI.Tweening;
+
+namespace Chainfall.Game;
+
+/// <summary>The short-lived effects of a merge: burst, frame flash, praise banner and floating points.</summary>
+public static class BoardEffects
+{
+    /// <summary>The merge burst in the colour of value n, at root point (x, −y).</summary>
+    public static void ShowBurst(float x, float y, int n) => UIEffect.PlayAt(x, y, n);
+
+    /// <summary>The frame flash in the colour of value n at root point (x, y).</summary>
+    public static void ShowFrame(float x, float y, int n) => PoolRegistry.Acquire<UIKuang>().Show(x, y, n);
+
+    /// <summary>The praise banner for a chain of <paramref name="len"/> blocks (nothing shows below four).</summary>
+    public static void ShowPraise(int len) => PoolRegistry.Acquire<UIGood>().Show(len);
+
+    /// <summary>The floating "+points" text rising from root point (x, y).</summary>
+    public static void SetValue(float x, float y, System.Numerics.BigInteger points) => PoolRegistry.Acquire<UIText>().Show(x, y, points);
+}
+
+/// <summary>The merge burst: an emitter with a child emitter, tinted with the merged value's colour.</summary>
+public sealed class UIEffect : PooledParticles
+{
+    protected override string Resource => "Effect/Block0";
+
+    protected override double ReleaseAfter => 4;
+
+    public static UIEffect PlayAt(float x, float y, int n)
+    {
+        var o = PoolRegistry.Acquire<UIEffect>();
+        o.Tint = BlockLook.BlockColor(n);
+        o.Play(x, y, 4, 4);
+        return o;
+    }
+
+    private SkiaSharp.SKColor Tint { get; set; }
+
+    protected override void BeforePlay(ParticleEffect fx) => fx.StartColor = Tint;
+
+    public override void Reset()
+    {
+        if (_Particles != null)
+        {
+            _Particles.Visible = false;
+        }
+    }
+}
+
+/// <summary>A frame flash around a long chain's result.</summary>
+public sealed class UIKuang : IPoolable
+{
+    public UIKuang()
+    {
+        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIKuang") ?? new GComponent();
+        View.Touchable = false;
+        Graph1 = View.GetChild("_Graph1");
+        Graph2 = View.GetChild("_Graph2");
+        Flash = View.GetTransition("t0");
+    }
+
+    public GComponent View { get; }
+
+    public GObject? Graph1 { get; }
+
+    public GObject? Graph2 { get; }
+
+    public Transition? Flash { get; }
+
+    public bool _Reseted { get; set; }
+
+    public Type _PoolType => typeof(UIKuang);
+
+    public void Show(float x, float y, int n)
+    {
+        var colour = BlockLook.BlockColor(n);
+        if (Graph1 is IColorGearTarget a)
+        {
+            a.Color = colour;
+        }
+
+        if (Graph2 is IColorGearTarget b)
+        {
+            b.Color = colour;
+        }
+
+        UIRoot.Require().AddChild(View);
+        View.Visible = true;
+        View.SetPosition(x, y);
+        if (Flash != null)
+        {
+            Flash.Play(ReleaseSelf);
+        }
+        else
+        {
+            ReleaseSelf();
+        }
+    }
+
+    private void ReleaseSelf() => PoolRegistry.Release(this);
+
+    public void Reset() => View.Visible = false;
+
+    public void Dispose() => View.Dispose();
+}
+
+/// <summary>The praise banner of a long chain: four words for four, five, six and seven or more blocks.</summary>
+public sealed class UIGood : IPoolable
+{
+    private static readonly string[] Sounds = { "通用-good", "通用-great", "通用-perfect", "通用-fantastic" };
+
+    public UIGood()
+    {
+        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIGood") ?? new GComponent();
+        View.Touchable = false;
+        Play = View.GetTransition("play");
+        Mode = View.GetController("_Mode");
+    }
+
+    public GComponent View { get; }
+
+    public Transition? Play { get; }
+
+    public Controller? Mode { get; }
+
+    public bool _Reseted { get; set; }
+
+    public Type _PoolType => typeof(UIGood);
+
+    public void Show(int len)
+    {
+        UIRoot.Require().AddChild(View);
+        View.Visible = true;
+        View.SetPosition(AppParam.offxy.X, AppParam.offxy.Y - 200);
+        if (Play != null)
+        {
+            Play.Play(ReleaseSelf);
+        }
+
+        SetPage(4);
+        if (len >= 4)
+        {
+            var word = Math.Min(len, 7) - 4;
+            SetPage(word);
+            MsgSender.SendPlayClipSound(Sounds[word]);
+        }
+
+        if (Play == null)
+        {
+            ReleaseSelf();
+        }
+    }
+
+    private void SetPage(int page)
+    {
+        if (Mode != null && page < Mode.PageCount)
+        {
+            Mode.SelectedIndex = page;
+        }
+    }
+
+    private void ReleaseSelf() => PoolRegistry.Release(this);
+
+    public void Reset() => View.Visible = false;
+
+    public void Dispose() => View.Dispose();
+}
+
+/// <summary>The floating "+points" of a merge: pops up, drifts away and fades.</summary>
+public sealed class UIText : IPoolable
+{
+    public UIText()
+    {
+        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIText2") ?? new GComponent();
+        View.Touchable = false;
+        Theme = View.GetController("_Theme");
+        Label = View as ITextGearTarget ?? View.GetChild("title") as ITextGearTarget;
+    }
+
+    public GComponent View { get; }
+
+    public Controller? Theme { get; }
+
+    public ITextGearTarget? Label { get; }
+
+    public bool _Reseted { get; set; }
+
+    public Type _PoolType => typeof(UIText);
+
+    public void Show(float x, float y, System.Numerics.BigInteger points)
+    {
+        if (Label != null)
+        {
+            Label.Text = "+" + ScoreStore.GainText(points);
+        }
+
+        if (Theme != null)
+        {
+            Theme.SelectedIndex = Math.Clamp(ThemeStore.CurrentTheme(), 0, Theme.PageCount - 1);
+        }
+
+        var end = new Vector2(x + Chainfall.Engine.EngineRandom.Range(-50, 50), y + Chainfall.Engine.EngineRandom.Range(-200, -150));
+        UIRoot.Require().AddChild(View);
+        View.Visible = true;
+        View.Alpha = 1;
+        View.SetScale(0, 0);
+        View.SetPosition(x, y - 50);
+        var tweens = UIRoot.Tweens;
+        tweens.Float(View, static (s, v) => ((GObject)s!).SetScale(v, v), 0, 1, 0.5, Ease.OutBack).SetTarget(View);
+        tweens.Vector2(View, static (s, v) => ((GObject)s!).SetPosition(v.X, v.Y), View.Position, end, 0.8, Ease.OutCubic).SetTarget(View);
+        tweens.Float(this, static (s, v) => ((UIText)s!).View.Alpha = v, 1, 0, 0.45).SetDelay(1.8).SetTarget(this)
+            .OnComplete(static s => PoolRegistry.Release((IPoolable)s!), this);
+        tweens.Vector2(View, static (s, v) => ((GObject)s!).SetPosition(v.X, v.Y), end, end - new Vector2(0, 60), 0.3).SetDelay(1.8).SetTarget(View);
+    }
+
+    public void Reset()
+    {
+        UIRoot.Tweens.Kill(View);
+        View.Visible = false;
+    }
+
+    public void Dispose() => View.Dispose();
+}
