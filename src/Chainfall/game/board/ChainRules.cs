@@ -75,26 +75,39 @@ public static class ChainRules
     /// <summary>The value index a chain merges into.</summary>
     public static int MergeResult(IReadOnlyList<UIBlock> chain)
     {
-        if (chain.Count < 2)
+        Span<int> nums = stackalloc int[Math.Min(chain.Count, BoardState.Cells)];
+        for (var i = 0; i < nums.Length; i++)
+        {
+            nums[i] = chain[i]._Num;
+        }
+
+        return MergeResult(nums);
+    }
+
+    /// <summary>
+    /// The value index a chain of these value indices merges into: each run of equal numbers adds one for every second
+    /// block, each step up adds one.
+    /// </summary>
+    public static int MergeResult(ReadOnlySpan<int> nums)
+    {
+        if (nums.Length < 2)
         {
             return 1;
         }
 
-        var r = chain[1]._Num + 1;
+        var r = nums[1] + 1;
         var k = 1;
-        for (var i = 2; i < chain.Count; i++)
+        for (var i = 2; i < nums.Length; i++)
         {
             k++;
-            var e = chain[i]._Num;
-            var prev = chain[i - 1]._Num;
-            if (e == prev)
+            if (nums[i] == nums[i - 1])
             {
                 if (k % 2 == 0)
                 {
                     r++;
                 }
             }
-            else if (e == prev + 1)
+            else if (nums[i] == nums[i - 1] + 1)
             {
                 r++;
                 k = 1;

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Chainfall.Engine;
+using Chainfall.UI;
+
+namespace Chainfall.Game;
+
+/// <summary>
+/// A bot that plays turns through the same input a player uses: it finds a long chain on the board, presses on its
+/// first block, drags through the rest one block per frame and lets go. Dialogs in the way are clicked away and the
+/// menu's start button is pressed. After the given number of turns it ends the run. Used for soak tests and benchmarks.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    /// <summary>Frames to wait before dismissing a window that sits over the game screen (dialogs ignore early clicks).</summary>
+    public const int DialogPatienceFrames = 45;
+
+    /// <summary>Chains looked at per turn at most; a board of one big cluster would otherwise take ages.</summary>
+    public const int SearchBudget = 20000;
+
+    private readonly int[] _best = new int[BoardState.Cells];
+    private readonly int[] _path = new int[BoardState.Cells];
+    private readonly UIBlock?[] _byCell = new UIBlock?[BoardState.Cells];
+    private readonly bool[] _used = new bool[BoardState.Cells];
+    private int _bestLength;
+    private int _nodes;
+    private int _bestResult;
+    private int _step = -1;
+    private int _waited;
+    private bool _pressed;
+    private bool _released;
+
+    public Autoplayer(int turns)
+    {
+        Turns = turns;
+    }
+
+    /// <summary>Turns to play before the run ends.</summary>
+    public int Turns { get; }
+
+    /// <summary>Turns played so far (chains released on the board, tutorial included).</summary>
+    public int Played { get; private set; }
+
+    /// <summary>Runs ended by the bot's last turn quit the host.</summary>
+    public bool QuitWhenDone { get; set; } = true;
+
+    protected override void Update()
+    {
+        if (Played >= Turns)
+        {
+            if (QuitWhenDone && !BoardState.IsBusy())
+            {
+                Host.Quit();
+            }
+
+            return;
+        }
+
+        var game = Num2248Game.Inst?._GameWnd;
+        if (game == null || !game.IsAlive() || !game.IsVisible())
+        {
+            PressMenuStart();
+            return;
+        }
+
+        if (!game.IsTop())
+        {
+            DismissTopWindow();
+            return;
+        }
+
+        _waited = 0;
+        if (_step >= 0)
+        {
+            DragOn(game);
+            return;
+        }
+
+        if (_released)
+        {
+            // Wait for the merge and fall to finish before the next turn.
+            if (!BoardState.IsBusy())
+            {
+                _released = false;
+            }
+
+            return;
+        }
+
+        if (!BoardState.IsBusy() && FindChain() && game.Layout?.Background is { } board)
+        {
+            _step = 0;
+            _pressed = false;
+            DragOn(game);
+        }
+    }
+
+    private void DragOn(Number2248Wnd game)
+    {
+        if (game.Layout?.Background is not { } board)
+        {
+            _step = -1;
+            return;
+        }
+
+        if (_step < _bestLength)
+        {
+            var p = Screen(board, _best[_step]);
+            if (!_pressed)
+            {
+                Host.Input.QueueDown(p.X, p.Y);
+                _pressed = true;
+            }
+            else
+            {
+                Host.Input.QueueMove(p.X, p.Y);
+            }
+
+            _step++;
+            return;
+        }
+
+        var last = Screen(board, _best[_bestLength - 1]);
+        Host.Input.QueueUp(last.X, last.Y);
+        _step = -1;
+        _released = true;
+        Played++;
+    }
+
+    private static Vector2 Screen(GComponent board, int cell)
+    {
+        var p = BoardState.CellPosition(cell);
+        return board.LocalToGlobal(p.X, p.Y);
+    }
+
+    private void PressMenuStart()
+    {
+        if (WndMgr._Inst?.TopWindow() is WndBase { _Com: { } com } && com.GetChild("_Start") is { } start)
+        {
+            Click(start.LocalToGlobal(start.Width / 2, start.Height / 2));
+        }
+    }
+
+    private void DismissTopWindow()
+    {
+        if (WndMgr._Inst?.TopWindow() is WndBase { _Com: { } com })
+        {
+            var close = com.GetChild("_CloseBtn") ?? com.GetChild("_Start");
+            Click(close != null ? close.LocalToGlobal(close.Width / 2, close.Height / 2) : new Vector2(Host.DesignWidth / 2f, Host.DesignHeight / 2f));
+        }
+    }
+
+    private void Click(Vector2 at)
+    {
+        if (++_waited < DialogPatienceFrames)
+        {
+            return;
+        }
+
+        _waited = 0;
+        Host.Input.QueueDown(at.X, at.Y);
+        Host.Input.QueueUp(at.X, at.Y);
+    }
+
+    /// <summary>The longest chain on the board (ties: the biggest merge), by depth-first search over the chain rule.</summary>
+    private bool FindChain()
+    {
+        Array.Clear(_byCell);
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            if (b.Cell is >= 0 and < BoardState.Cells)
+            {
+                _byCell[b.Cell] = b;
+            }
+        }
+
+        _bestLength = 0;
+        _bestResult = 0;
+        _nodes = 0;
+        for (var c = 0; c < BoardState.Cells; c++)
+        {
+            if (_byCell[c] == null)
+            {
+                continue;
+            }
+
+            Array.Clear(_used);
+            _used[c] = true;
+            _path[0] = c;
+            Search(1);
+        }
+
+        return _bestLength >= 2;
+    }
+
+    private void Search(int length)
+    {
+        if (length >= 2)
+        {
+            var result = Result(length);
+            if (length > _bestLength || (length == _bestLength && result > _bestResult))
+            {
+                _bestLength = length;
+                _bestResult = result;
+                Array.Copy(_path, _best, length);
+            }
+        }
+
+        if (++_nodes > SearchBudget)
+        {
+            return;
+        }
+
+        var last = _byCell[_path[length - 1]]!;
+        for (var dr = -1; dr <= 1; dr++)
+        {
+            for (var dc = -1; dc <= 1; dc++)
+            {
+                var col = last._Col + dc;
+                var row = last._Row + dr;
+                if ((dr == 0 && dc == 0) || col < 0 || col >= BoardState.Columns || row < 0 || row >= BoardState.Rows)
+                {
+                    continue;
+                }
+
+                var cell = col + (BoardState.Columns * row);
+                var next = _byCell[cell];
+                if (next == null || _used[cell])
+                {
+                    continue;
+                }
+
+                var fits = length == 1 ? next._Num == last._Num : next._Num == last._Num || next._Num == last._Num + 1;
+                if (!fits)
+                {
+                    continue;
+                }
+
+                _used[cell] = true;
+                _path[length] = cell;
+                Search(length + 1);
+                _used[cell] = false;
+            }
+        }
+    }
+
+    private int Result(int length)
+    {
+        Span<int> nums = stackalloc int[length];
+        for (var i = 0; i < length; i++)
+        {
+            nums[i] = _byCell[_path[i]]!._Num;
+        }
+
+        return ChainRules.MergeResult(nums);
+    }
+}
