@@ -37,6 +37,9 @@ internal abstract class ObjectDef
 
     public bool Anchor { get; private set; }
 
+    /// <summary>The layout names a pivot or an anchor; an instance without either keeps its component's.</summary>
+    public bool HasPivot { get; private set; }
+
     public (float X, float Y) Scale { get; private set; } = (1, 1);
 
     public float Rotation { get; private set; }
@@ -89,7 +92,7 @@ internal abstract class ObjectDef
     }
 
     /// <summary>Sets what every object has; the size only when the layout gives one.</summary>
-    protected void Apply(GObject o)
+    protected void Apply(GObject o, bool keepOwnPivot = false)
     {
         o.Name = Name;
         if (Size is { } size)
@@ -97,7 +100,11 @@ internal abstract class ObjectDef
             o.SetSize(size.W, size.H);
         }
 
-        o.SetPivot(Pivot.X, Pivot.Y, Anchor);
+        if (HasPivot || !keepOwnPivot)
+        {
+            o.SetPivot(Pivot.X, Pivot.Y, Anchor);
+        }
+
         o.SetPosition(X, Y);
         o.SetScale(Scale.X, Scale.Y);
         o.Rotation = Rotation;
@@ -127,6 +134,7 @@ internal abstract class ObjectDef
 
         Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
         Anchor = r.Bool("anchor", false);
+        HasPivot = r.Has("pivot") || r.Has("anchor");
         Scale = r.Pair("scale", (1, 1), "x, y");
         Rotation = r.Number("rotation", 0);
         Alpha = Math.Clamp(r.Number("alpha", 1), 0, 1);
@@ -463,7 +471,7 @@ internal sealed class ComponentRefDef : ObjectDef
             c = Fill(build, new GComponent());
         }
 
-        Apply(c);
+        Apply(c, keepOwnPivot: _src != null);
         if (!_enabled)
         {
             c.Touchable = false;
@@ -592,6 +600,9 @@ internal sealed class ComponentDef
 
     public (float X, float Y) Pivot { get; private set; }
 
+    /// <summary>The pivot is also the point an instance's position names (a block placed by its centre).</summary>
+    public bool Anchor { get; private set; }
+
     public ContainerBody Body { get; private set; } = new();
 
     public List<TransitionDef> Transitions { get; } = new();
@@ -616,6 +627,7 @@ internal sealed class ComponentDef
         }
 
         def.Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
+        def.Anchor = r.Bool("anchor", false);
         def.Body = ContainerBody.Read(r, allowChildren: true);
         r.Accept("$schema");
         r.ReportUnknown();
@@ -653,7 +665,7 @@ internal sealed class ComponentDef
         var c = into ?? new GComponent();
         c.Name = Name;
         c.SetSize(Size.W, Size.H);
-        c.SetPivot(Pivot.X, Pivot.Y);
+        c.SetPivot(Pivot.X, Pivot.Y, Anchor);
         build.EnterComponent(c);
         try
         {

@@ -1,0 +1,233 @@
+using Chainfall.Game;
+using Chainfall.Tests.Support;
+using Chainfall.UI;
+using SkiaSharp;
+
+namespace Chainfall.Tests.UI;
+
+/// <summary>The "Game" package: every child the game screen's code looks up is there, of the kind it expects.</summary>
+public class GamePackageTests
+{
+    private const int Themes = 6;
+
+    private static TestGame Load()
+    {
+        var game = TestGame.Start();
+        game.Step();
+        Assert.NotNull(UIPackage.AddPackage(game.Host.Resources, "UI/Game"));
+        return game;
+    }
+
+    private static GComponent Create(string component)
+    {
+        var c = UIPackage.CreateObject("Game", component);
+        Assert.NotNull(c);
+        return c!;
+    }
+
+    [Fact]
+    public void The_package_loads_without_a_problem_and_every_component_builds()
+    {
+        using var game = Load();
+        var package = UIPackage.GetByName("Game")!;
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "UI", "Game"), "*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            Assert.True(package.HasComponent(name), name);
+            Create(name).Dispose();
+        }
+
+        Assert.Empty(UIPackage.Problems);
+    }
+
+    // (component, path inside it, what it must be)
+    public static TheoryData<string, string, string> Names() => new()
+    {
+        { "Number2248", "_Background", "component" },
+        { "Number2248", "_Background._LinerBoard", "component" },
+        { "Number2248", "_Background._NumberBoard", "component" },
+        { "Number2248", "_Background._Touch", "component" },
+        { "Number2248", "_Background._Hnit", "component" },
+        { "Number2248", "_Background._Hand", "image" },
+        { "Number2248", "_Background", "transition _Guide1" },
+        { "Number2248", "_Background", "transition _Guide2" },
+        { "Number2248", "_ItemSuo._Item", "button" },
+        { "Number2248", "_Score", "button" },
+        { "Number2248", "_PauseBtn", "button" },
+        { "Number2248", "_Rank", "button" },
+        { "Number2248", "_ThemeBtn", "button" },
+        { "Number2248", "_ThemeBtn", "controller _Mode 2" },
+        { "Number2248", "_RemoveAd", "button" },
+        { "Number2248", "_TimeCom", "button" },
+        { "Number2248", "_TimeCom.title", "text" },
+        { "Number2248", "_TimeCom.bar", "progress" },
+        { "Number2248", "", "transition ShowTimeContinue" },
+        { "Number2248", "", "controller _Mode 2" },
+        { "Number2248", "", "controller _Guide 2" },
+        { "Number2248", "_TotalRank", "button" },
+        { "Number2248", "_TotalRank._Desc", "text" },
+        { "Number2248", "_TotalRank", "transition t1" },
+        { "Number2248", "_TotalRank", "transition t2" },
+        { "Number2248", "_ExpBar", "progress" },
+        { "Number2248", "_ExpBar._ImgA", "image" },
+        { "Number2248", "_ExpBar._ImgB", "image" },
+        { "Number2248", "_ExpBar.bar._Image", "image" },
+        { "Number2248", "_ExpBar._Lv1", "text" },
+        { "Number2248", "_ExpBar._Lv2", "text" },
+        { "Number2248", "_ExpBar._Blank", "graph" },
+        { "Number2248", "_ExpBtn", "button" },
+        { "Number2248", "_ExpBtn", "transition t0" },
+        { "_BlockGrid", "icon", "loader" },
+        { "_BlockGrid", "title", "text" },
+        { "_BlockGrid", "_Switch", "component" },
+        { "_BlockGrid", "", "controller _Mode 2" },
+        { "_BlockGrid", "", "transition t0" },
+        { "_BlockGrid", "", "transition _Shake" },
+        { "_BlockGrid", "", "transition xy" },
+        { "_BlockGrid", "", "transition down" },
+        { "_BlockGrid", "", "transition up" },
+        { "_BlockGrid", "", "transition fall" },
+        { "_UILine", "_Graph", "graph" },
+        { "_UILine", "", "transition t0" },
+        { "_UIKuang", "_Graph1", "image" },
+        { "_UIKuang", "_Graph2", "image" },
+        { "_UIKuang", "", "transition t0" },
+        { "_UIGood", "", "transition play" },
+        { "_UIGood", "", "controller _Mode 5" },
+        { "_UIText2", "title", "text" },
+        { "_UIText2", "", "controller _Theme 6" },
+        { "Number2248Guide", "", "controller _Mode 5" },
+        { "Number2248Guide", "", "transition t0" },
+        { "Number2248Guide", "_LineRoot", "component" },
+        { "Number2248Guide", "_Touch._Blank", "component" },
+        { "Number2248Guide", "_DescLab1", "text" },
+        { "Number2248Guide", "_DescLab2", "text" },
+        { "Number2248Guide", "_DescLab3", "text" },
+        { "Number2248Guide", "_DescLab4", "text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_the_code_looks_up_is_there_with_its_kind(string component, string path, string what)
+    {
+        using var game = Load();
+        var root = Create(component);
+        var o = path.Length == 0 ? root : root.GetChildByPath(path);
+        Assert.True(o != null, component + ": no " + path);
+        var words = what.Split(' ');
+        switch (words[0])
+        {
+            case "transition":
+                Assert.NotNull(((GComponent)o!).GetTransition(words[1]));
+                break;
+            case "controller":
+                var c = ((GComponent)o!).GetController(words[1]);
+                Assert.True(c != null, component + "." + path + ": no controller " + words[1]);
+                Assert.Equal(int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), c!.PageCount);
+                break;
+            default:
+                Assert.True(KindOf(o!) == words[0], component + "." + path + " is a " + KindOf(o!) + ", not a " + words[0]);
+                break;
+        }
+    }
+
+    private static string KindOf(GObject o) => o switch
+    {
+        GButton => "button",
+        GProgressBar => "progress",
+        GLoader => "loader",
+        GComponent => "component",
+        GTextField => "text",
+        GImage => "image",
+        GGraph => "graph",
+        _ => "object",
+    };
+
+    private static readonly string[] Themed =
+    {
+        "", "_RemoveAd", "_Score", "_ThemeBtn", "_PauseBtn", "_ExpBar", "_ExpBtn", "_Background",
+        "_Item0", "_Item1", "_Item2", "_Item3", "_Rank", "_TotalRank",
+    };
+
+    [Fact]
+    public void Every_themed_element_has_six_theme_pages_and_every_prop_three_modes_with_a_radial_lock_fill()
+    {
+        using var game = Load();
+        var screen = Create("Number2248");
+        foreach (var path in Themed)
+        {
+            var o = (GComponent)(path.Length == 0 ? screen : screen.GetChildByPath(path))!;
+            Assert.True(o.GetController("_Theme")?.PageCount == Themes, "\"" + path + "\" has no six-page _Theme");
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var prop = (GButton)screen.GetChild("_Item" + i)!;
+            Assert.Equal(3, prop.GetController("_Mode")!.PageCount);
+            var fill = Assert.IsType<GImage>(prop.GetChild("_Fill"));
+            Assert.Equal(FillMethod.Radial360, fill.FillMethod);
+            Assert.NotNull(fill.Image);
+        }
+
+        // The four icon sets the screen switches between, each complete.
+        foreach (var set in new[] { 1, 2, 3, 6 })
+        {
+            for (var k = 1; k <= 4; k++)
+            {
+                Assert.True(UIPackage.GetByName("Game")!.HasComponent("daoju" + set + "_" + k), "daoju" + set + "_" + k);
+            }
+        }
+    }
+
+    [Fact]
+    public void Cells_lie_a_cell_apart_row_four_on_top_and_a_block_placed_at_a_cell_is_centred_on_it()
+    {
+        using var game = Load();
+        var board = (GComponent)Create("Number2248").GetChild("_Background")!;
+        for (var c = 0; c < 25; c++)
+        {
+            var cell = board.GetChild("g" + (c + 1))!;
+            var first = board.GetChild("g1")!;
+            Assert.Equal(first.X + 125 * (c % 5), cell.X, 0.01);
+            Assert.Equal(first.Y - 125 * (c / 5), cell.Y, 0.01);
+        }
+
+        // The board's layers share its origin, so a point of the touch area is a point of the blocks.
+        foreach (var layer in new[] { "_LinerBoard", "_NumberBoard", "_Hnit", "_Touch" })
+        {
+            var o = board.GetChild(layer)!;
+            Assert.Equal((0f, 0f), (o.X, o.Y));
+            Assert.Equal((board.Width, board.Height), (o.Width, o.Height));
+        }
+
+        var block = Create("_BlockGrid");
+        var at = board.GetChild("g13")!;
+        ((GComponent)board.GetChild("_NumberBoard")!).AddChild(block);
+        block.SetPosition(at.X, at.Y);
+        var centre = block.LocalToGlobal(block.Width / 2, block.Height / 2);
+        var cellCentre = at.LocalToGlobal(at.Width / 2, at.Height / 2);
+        Assert.Equal(cellCentre.X, centre.X, 0.01);
+        Assert.Equal(cellCentre.Y, centre.Y, 0.01);
+    }
+
+    [Fact]
+    public void A_line_turns_about_its_start_and_reaches_a_diagonal_neighbour()
+    {
+        using var game = Load();
+        var line = Create("_UILine");
+        var graph = (GGraph)line.GetChild("_Graph")!;
+        line.SetPosition(100, 100);
+        var start = graph.LocalToGlobal(graph.Width * graph.Pivot.X, graph.Height / 2);
+        graph.Rotation = 45;
+        var turned = graph.LocalToGlobal(graph.Width * graph.Pivot.X, graph.Height / 2);
+        Assert.Equal(start.X, turned.X, 0.01);
+        Assert.Equal(start.Y, turned.Y, 0.01);
+        Assert.Equal((100f, 100f), (start.X, start.Y));
+
+        var tip = graph.LocalToGlobal(graph.Width, graph.Height / 2);
+        Assert.InRange(Vector(tip.X - start.X, tip.Y - start.Y), 125 * MathF.Sqrt(2), 190);
+        Assert.Equal(tip.X - start.X, tip.Y - start.Y, 0.5); // 45 degrees clockwise points down and right
+    }
+
+    private static float Vector(float x, float y) => MathF.Sqrt(x * x + y * y);
+}
