@@ -178,6 +178,7 @@ public abstract class Host : IDisposable
             }
         }
 
+        Audio.Update();
         Store.Save();
         Render();
         FrameCount++;

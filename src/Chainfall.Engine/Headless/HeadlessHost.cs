@@ -23,6 +23,9 @@ public sealed class HeadlessOptions
     public ResourceLoader? Resources { get; init; }
 
     public DeviceInfo? Device { get; init; }
+
+    /// <summary>The sound output; null gives a <see cref="RecordingAudio"/> on the host's clock.</summary>
+    public IAudioOutput? Audio { get; init; }
 }
 
 /// <summary>
@@ -41,16 +44,25 @@ public sealed class HeadlessHost : Host
     }
 
     private HeadlessHost(HeadlessOptions options, int _)
+        : this(options, options.Clock ?? new ManualClock())
+    {
+    }
+
+    private HeadlessHost(HeadlessOptions options, IClock clock)
         : base(new HostServices
         {
-            Clock = options.Clock ?? new ManualClock(),
+            Clock = clock,
             Store = options.Store ?? new MemoryKeyValueStore(),
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
+            Audio = options.Audio ?? new RecordingAudio(clock),
         })
     {
         _options = options;
     }
+
+    /// <summary>The recording sound output, when the host runs on one.</summary>
+    public RecordingAudio? RecordingAudio => Audio as RecordingAudio;
 
     /// <summary>The manual clock, when the host runs on one.</summary>
     public ManualClock? ManualClock => Clock as ManualClock;

@@ -4,25 +4,18 @@ namespace Chainfall.Config;
 
 /// <summary>
 /// An audio resource found for a sound name: the resource path the sound table gives and the file it resolved to.
-/// The audio output plays from <see cref="FilePath"/>.
+/// The audio output plays from <see cref="AudioClip.FilePath"/>.
 /// </summary>
-public sealed class SoundClip
+public sealed class SoundClip : AudioClip
 {
     public SoundClip(string name, string resourcePath, string filePath)
+        : base(name, filePath)
     {
-        Name = name;
         ResourcePath = resourcePath;
-        FilePath = filePath;
     }
-
-    /// <summary>The sound's name in the table ("2248-消除").</summary>
-    public string Name { get; }
 
     /// <summary>The resource path from the table's URL column.</summary>
     public string ResourcePath { get; }
-
-    /// <summary>The full path of the audio file.</summary>
-    public string FilePath { get; }
 }
 
 /// <summary>The named sound effects and the resource paths of their clips (table "sound").</summary>

@@ -43,6 +43,11 @@ public abstract class ISDKUtils : Component
         AdOpenAllowed = b && _FreeOpenNum > _FreeOpenMax;
     }
 
+    /// <summary>Vibrates the device for <paramref name="milliseconds"/> at <paramref name="amplitude"/> (1 to 255).</summary>
+    public virtual void SetVibrator(long milliseconds, int amplitude)
+    {
+    }
+
     /// <summary>Answer of the notch utility: fields separated by "|", the third being the top inset in pixels.</summary>
     public void GetFitHeight(string str)
     {
@@ -68,6 +73,18 @@ public abstract class ISDKUtils : Component
 /// <summary>The desktop's answers to the platform facade. A window has no notch: the top inset is 0.</summary>
 public sealed class DesktopSDKUtils : ISDKUtils
 {
+    /// <summary>The latest vibration asked for, or null before the first.</summary>
+    public (long Milliseconds, int Amplitude)? LastVibration { get; private set; }
+
+    /// <summary>Vibrations asked for in this run.</summary>
+    public int VibrationCount { get; private set; }
+
+    /// <summary>A desktop has no vibration motor: the request is only noted.</summary>
+    public override void SetVibrator(long milliseconds, int amplitude)
+    {
+        LastVibration = (milliseconds, amplitude);
+        VibrationCount++;
+    }
 }
 
 /// <summary>Creates the platform facade on its object and starts the screen hand-over shortly after.</summary>

@@ -1,11 +1,141 @@
+using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.Engine;
 
 namespace Chainfall.Shell;
 
-/// <summary>Owns sound effects and music. It holds its place in the start order; its messages arrive with the feature itself.</summary>
+/// <summary>
+/// Plays every sound of the game by name: one-shot effects, one looping effect and the background music. Two
+/// stored switches, effects and music, are also the volumes (1 on, 0 off) the settings and pause windows flip.
+/// </summary>
 public sealed class SoundMgr : Manager, IManager
 {
+    public const string SoundValueKey = "_SoundValue";
+    public const string BgSoundValueKey = "_BgSoundValue";
+    public const string MusicName = "通用-背景音乐";
+
+    /// <summary>Names of the two looping players on the main object.</summary>
+    public const string MusicChannelName = MainScript.EntryObjectName + "/music";
+    public const string LoopChannelName = MainScript.EntryObjectName + "/loop";
+
+    /// <summary>Effects switch, used as the effect volume.</summary>
+    public int _SoundValue { get; private set; } = 1;
+
+    /// <summary>Music switch, used as the music volume.</summary>
+    public int _BgSoundValue { get; private set; } = 1;
+
+    /// <summary>The music player, created on its first use.</summary>
+    public IAudioLoop? _MusicChannel { get; private set; }
+
+    /// <summary>The looping-effect player, created on its first use.</summary>
+    public IAudioLoop? _LoopChannel { get; private set; }
+
+    private static IAudioOutput? Output => MainScript.iinst?.Host.Audio;
+
     public void InitMgr()
     {
+        _SoundValue = PlayerPrefsMgr.GetInt(SoundValueKey, 1);
+        _BgSoundValue = PlayerPrefsMgr.GetInt(BgSoundValueKey, 1);
+        PlayerPrefsMgr.SetInt(SoundValueKey, _SoundValue);
+        PlayerPrefsMgr.SetInt(BgSoundValueKey, _BgSoundValue);
+
+        RegisterHandler(MsgID.PlayClipSound, OnPlayClip);
+        RegisterHandler(MsgID.StopClipSound, OnStopClip);
+        RegisterHandler(MsgID.SwitchSoundStatus, OnSwitchSound);
+        RegisterHandler(MsgID.SwitchBgSoundStatus, OnSwitchBgSound);
+        RegisterHandler(MsgID.GetSoundStatus, _ => MsgRstInt.Create(_SoundValue));
+        RegisterHandler(MsgID.GetBgSoundStatus, _ => MsgRstInt.Create(_BgSoundValue));
+        RegisterHandler(MsgID.PlayLoopSound, OnPlayLoop);
+        RegisterHandler(MsgID.StopLoopSound, OnStopLoop);
+        RegisterHandler(MsgID.PlayBgSound, OnPlayBg);
+
+        // The music starts with the game; with the music switch off it runs silent, ready to be switched on.
+        MsgSender.SendString(MsgID.PlayBgSound, MusicName);
     }
+
+    private IMsgResult? OnPlayClip(IMsg msg)
+    {
+        var clip = SoundTable.Clip(NameOf(msg));
+        if (clip != null)
+        {
+            Output?.PlayOneShot(clip, _SoundValue);
+        }
+
+        return MsgRstInt.Create(1);
+    }
+
+    private IMsgResult? OnStopClip(IMsg msg)
+    {
+        Output?.StopOneShots();
+        return null;
+    }
+
+    private IMsgResult? OnSwitchSound(IMsg msg)
+    {
+        if (msg is MsgInt m)
+        {
+            _SoundValue = m.IntArg;
+            PlayerPrefsMgr.SetInt(SoundValueKey, _SoundValue);
+        }
+
+        return MsgRstInt.Create(1);
+    }
+
+    private IMsgResult? OnSwitchBgSound(IMsg msg)
+    {
+        if (msg is MsgInt m)
+        {
+            _BgSoundValue = m.IntArg;
+            PlayerPrefsMgr.SetInt(BgSoundValueKey, _BgSoundValue);
+            if (_MusicChannel != null)
+            {
+                _MusicChannel.Volume = _BgSoundValue;
+            }
+        }
+
+        return MsgRstInt.Create(1);
+    }
+
+    private IMsgResult? OnPlayLoop(IMsg msg)
+    {
+        // The loop takes the effect volume when it starts; switching effects later leaves a running loop alone.
+        if (_LoopChannel == null && Output is { } output)
+        {
+            _LoopChannel = output.CreateLoop(LoopChannelName);
+        }
+
+        StartLoop(_LoopChannel, NameOf(msg), _SoundValue);
+        return null;
+    }
+
+    private IMsgResult? OnStopLoop(IMsg msg)
+    {
+        _LoopChannel?.Stop();
+        return null;
+    }
+
+    private IMsgResult? OnPlayBg(IMsg msg)
+    {
+        if (_MusicChannel == null && Output is { } output)
+        {
+            _MusicChannel = output.CreateLoop(MusicChannelName);
+        }
+
+        StartLoop(_MusicChannel, NameOf(msg), _BgSoundValue);
+        return null;
+    }
+
+    private static void StartLoop(IAudioLoop? channel, string? name, int volume)
+    {
+        if (channel == null)
+        {
+            return;
+        }
+
+        channel.Clip = SoundTable.Clip(name);
+        channel.Volume = volume;
+        channel.Play();
+    }
+
+    private static string? NameOf(IMsg msg) => (msg as MsgString)?.StrArg;
 }

@@ -1,0 +1,46 @@
+using Chainfall.Engine.Desktop;
+
+namespace Chainfall.Engine.Tests.Desktop;
+
+/// <summary>The desktop's sound output: playing is safe with or without a sound device.</summary>
+public sealed class DesktopAudioTests
+{
+    public DesktopAudioTests()
+    {
+        Log.EchoToConsole = false;
+    }
+
+    [DisplayFact]
+    public void Clips_and_loops_play_through_frames_with_or_without_a_sound_device()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
+        var pop = new AudioClip("merge", Path.Combine(dir, "merge.wav"));
+        var tune = new AudioClip("music", Path.Combine(dir, "music.wav"));
+        var broken = new AudioClip("missing", Path.Combine(dir, "no-such-file.wav"));
+        using var host = new DesktopHost(new DesktopOptions { Store = new MemoryKeyValueStore(), Width = 200, Height = 200, MinWidth = 100, MinHeight = 100 });
+        var audio = host.Audio;
+
+        var music = audio.CreateLoop("music");
+        music.Clip = tune;
+        music.Volume = 0f;
+        music.Play();
+        for (var i = 0; i < 6; i++)
+        {
+            audio.PlayOneShot(pop, 0f);
+            audio.PlayOneShot(broken, 0f);
+            music.Volume = i % 2;
+            host.Run(host.FrameCount + 1);
+        }
+
+        audio.StopOneShots();
+        music.Clip = broken;
+        music.Play();
+
+        // Without a device everything was silent and nothing failed; with one the tune streamed until replaced.
+        Assert.False(music.IsPlaying && audio.IsReady);
+        if (!audio.IsReady)
+        {
+            Assert.IsType<SilentAudio>(audio);
+        }
+    }
+}
