@@ -131,7 +131,7 @@ def block_grid():
     small = 102
     off = (b - small) / 2
     return {
-        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": True,
+        "extends": "button", "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": True,
         "controllers": [{"name": "_Mode", "pages": ["normal", "chained"], "selected": 0}],
         "children": [
             obj("image", "_Glow", src="glowring", xy=[-12, -12], size=[b + 24, b + 24], touchable=False,

@@ -603,6 +603,9 @@ internal sealed class ComponentDef
     /// <summary>The pivot is also the point an instance's position names (a block placed by its centre).</summary>
     public bool Anchor { get; private set; }
 
+    /// <summary>The widget the component is built as when created on its own: "component", "button" or "progress".</summary>
+    public string Extends { get; private set; } = "component";
+
     public ContainerBody Body { get; private set; } = new();
 
     public List<TransitionDef> Transitions { get; } = new();
@@ -628,6 +631,16 @@ internal sealed class ComponentDef
 
         def.Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
         def.Anchor = r.Bool("anchor", false);
+        var extends = r.String("extends") ?? "component";
+        if (extends is "component" or "button" or "progress")
+        {
+            def.Extends = extends;
+        }
+        else
+        {
+            r.Report("extends", "a component extends \"component\", \"button\" or \"progress\", not \"" + extends + "\"");
+        }
+
         def.Body = ContainerBody.Read(r, allowChildren: true);
         r.Accept("$schema");
         r.ReportUnknown();
