@@ -19,6 +19,12 @@ public static class CommandLineInterface
         Validators = { static r => RequireAtLeast(r, 1) },
     };
 
+    public static readonly Option<int> AutoplayOption = new("--autoplay")
+    {
+        Description = "Let a bot play N turns through the game's input, then exit (headless: as fast as the machine allows, drawing one frame in " + GameOptions.AutoplayDrawEvery + ").",
+        Validators = { static r => RequireAtLeast(r, 1) },
+    };
+
     public static readonly Option<string> DataDirOption = new("--data-dir")
     {
         Description = "Folder for the saved settings and the log (default: the platform's data folder).",
@@ -90,6 +96,7 @@ public static class CommandLineInterface
         root.Options.Add(SoftwareOption);
         root.Options.Add(SettingOption);
         root.Options.Add(SceneOption);
+        root.Options.Add(AutoplayOption);
         return root;
     }
 
@@ -107,6 +114,7 @@ public static class CommandLineInterface
         SoftwareRender = result.GetValue(SoftwareOption),
         Settings = ParseSettings(result.GetValue(SettingOption)),
         Scene = NullIfEmpty(result.GetValue(SceneOption)) ?? "game",
+        Autoplay = result.GetValue(AutoplayOption),
     };
 
     /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>

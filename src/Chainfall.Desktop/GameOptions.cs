@@ -35,6 +35,12 @@ public sealed record GameOptions
     /// <summary>What the run shows: "game" or "gallery".</summary>
     public string Scene { get; init; } = "game";
 
+    /// <summary>Turns the bot plays before the run ends; 0 plays by hand.</summary>
+    public int Autoplay { get; init; }
+
+    /// <summary>Headless frames drawn while the bot plays: one in this many (the last frame is always drawn).</summary>
+    public const int AutoplayDrawEvery = 60;
+
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }
 }

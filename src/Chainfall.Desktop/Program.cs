@@ -59,8 +59,18 @@ public static class Program
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => Stop(ctx, host));
 
         Log.Info("Chainfall starts: " + (options.Headless ? "headless" : "window") + ", data in " + dataDir);
-        GameLauncher.Start(host, options.Settings, options.Scene);
-        host.Run(options.Frames > 0 ? options.Frames : options.Headless ? GameOptions.DefaultHeadlessFrames : 0);
+        var main = GameLauncher.Start(host, options.Settings, options.Scene);
+        Chainfall.Game.Autoplayer? bot = null;
+        if (options.Autoplay > 0)
+        {
+            bot = main.AddComponent(new Chainfall.Game.Autoplayer(options.Autoplay));
+        }
+
+        host.Run(options.Frames > 0 ? options.Frames : options.Headless && bot == null ? GameOptions.DefaultHeadlessFrames : 0);
+        if (bot != null)
+        {
+            Log.Info("autoplay: " + bot.Played + " turns in " + host.FrameCount + " frames");
+        }
         host.Shutdown();
 
         var exit = 0;
@@ -94,6 +104,7 @@ public static class Program
                 Store = store,
                 Device = device,
                 FixedStep = options.FixedStep,
+                DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,
             });
         }
 

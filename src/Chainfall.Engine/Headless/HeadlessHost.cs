@@ -15,6 +15,12 @@ public sealed class HeadlessOptions
     /// <summary>Seconds the manual clock moves before each frame of <see cref="Host.Run"/>.</summary>
     public double FixedStep { get; init; } = 1.0 / 60.0;
 
+    /// <summary>
+    /// Draw only every this many frames (1: every frame). The last frame of a run, and the frame in which the run is
+    /// asked to end, are always drawn, so a screenshot shows the final state.
+    /// </summary>
+    public int DrawEvery { get; init; } = 1;
+
     /// <summary>A clock of the caller's; null gives a <see cref="ManualClock"/>.</summary>
     public IClock? Clock { get; init; }
 
@@ -36,6 +42,7 @@ public sealed class HeadlessHost : Host
 {
     private readonly HeadlessOptions _options;
     private SKSurface? _surface;
+    private int _runLimit;
     private bool _drawn;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -138,9 +145,21 @@ public sealed class HeadlessHost : Host
     {
     }
 
+    public override void Run(int maxFrames)
+    {
+        _runLimit = maxFrames;
+        base.Run(maxFrames);
+    }
+
     protected override void Render()
     {
         if (!_options.Render)
+        {
+            return;
+        }
+
+        var last = IsQuitRequested || (_runLimit > 0 && FrameCount == _runLimit - 1);
+        if (_options.DrawEvery > 1 && FrameCount % _options.DrawEvery != 0 && !last)
         {
             return;
         }
