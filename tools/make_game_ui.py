@@ -131,7 +131,7 @@ def block_grid():
     small = 102
     off = (b - small) / 2
     return {
-        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": True,
+        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "extension": "button", "opaque": True,
         "controllers": [{"name": "_Mode", "pages": ["normal", "chained"], "selected": 0}],
         "children": [
             obj("image", "_Glow", src="glowring", xy=[-12, -12], size=[b + 24, b + 24], touchable=False,
@@ -383,7 +383,7 @@ def icon_lock(colour="#ffffff"):
 def top_btn():
     s = 84
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL), {"name": "_Mode", "pages": ["plain", "lit"], "selected": 0}],
         "children": [
             graph("shadow", shape="ellipse", xy=[2, 6], size=[s - 4, s - 4], fill="#38000000", touchable=False),
@@ -400,7 +400,7 @@ def top_btn():
 def score_btn():
     w, h = 290, 116
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             text("title", xy=[0, 4], size=[w, h - 8], font="BLOCK_FONT", fontSize=86, color=THEMES[5]["score"], align="center",
@@ -440,7 +440,7 @@ def exp_bar():
 def exp_btn():
     w, h = 96, 58
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             graph("rim", shape="roundRect", radius=h / 2, size=[w, h], fill=THEMES[5]["btnRim"], touchable=False, gears=color_gear("btnRim")),
@@ -464,7 +464,7 @@ PROP = 112
 def prop_btn():
     s = PROP
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [{"name": "_Mode", "pages": ["stock", "video", "locked"], "selected": 0}, dict(THEME_CTRL)],
         "children": [
             graph("shadow", shape="roundRect", radius=28, xy=[0, 6], size=[s, s], fill="#40000000", touchable=False),
@@ -491,7 +491,7 @@ def rank_btn():
     bw, bh = 340, 92
     bx, by = -6, -bh - 30
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             graph("shadow", shape="roundRect", radius=28, xy=[0, 6], size=[s, s], fill="#40000000", touchable=False),
@@ -525,7 +525,7 @@ def rank_btn():
 def time_com():
     w, h = 580, 92
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "children": [
             graph("shadow", shape="roundRect", radius=h / 2, xy=[0, 6], size=[w, h], fill="#55000000", touchable=False),
             graph("bg", shape="roundRect", radius=h / 2, size=[w, h], fill="#f2241a4d", stroke="#ffd13c", strokeWidth=4, touchable=False),
@@ -657,7 +657,7 @@ GUIDE_LINE = 150
 def guide_block():
     b = BLOCK
     return {
-        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": False,
+        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "extension": "button", "opaque": False,
         "children": [
             obj("image", "_Select", src="glowring", xy=[-14, -14], size=[b + 28, b + 28], visible=False, touchable=False),
             obj("loader", "icon", size=[b, b], fill="scaleFree", url="ui://Game/baise1", touchable=False),
