@@ -29,21 +29,21 @@ def grey(v, a=255):
 
 
 def face_plain():
-    # A soft tile: a lighter top, a darker lip along the bottom, a thin shine near the top edge.
+    # A soft tile: lighter at the top, darker towards the bottom, a lip along the bottom edge and a thin shine.
     w = h = 230
     img = canvas(w, h)
     d = ImageDraw.Draw(img)
-    rrect(d, (4, 8, 226, 228), 46, grey(170))            # lip / shadow side
-    rrect(d, (4, 2, 226, 214), 46, grey(226))            # face
-    top = canvas(w, h)
-    dt = ImageDraw.Draw(top)
-    rrect(dt, (4, 2, 226, 120), 46, grey(242))
-    top = top.filter(ImageFilter.GaussianBlur(10 * SS))
+    rrect(d, (4, 8, 226, 228), 46, grey(168))            # lip / shadow side
+    grad = Image.new("RGBA", img.size)
+    gd = ImageDraw.Draw(grad)
+    for y in range(h * SS):
+        v = int(246 - 30 * y / (h * SS))
+        gd.line([(0, y), (w * SS, y)], fill=grey(v))
     mask = canvas(w, h)
     rrect(ImageDraw.Draw(mask), (4, 2, 226, 214), 46, grey(255))
-    img.paste(top, (0, 0), Image.composite(top, Image.new("RGBA", top.size), mask.split()[3]))
+    img.paste(grad, (0, 0), mask.split()[3])
     shine = canvas(w, h)
-    rrect(ImageDraw.Draw(shine), (30, 14, 200, 26), 6, grey(255, 150))
+    rrect(ImageDraw.Draw(shine), (34, 12, 196, 22), 5, grey(255, 170))
     img.alpha_composite(shine.filter(ImageFilter.GaussianBlur(2 * SS)))
     save(img, "baise1", w, h)
 
@@ -70,8 +70,8 @@ def face_gem():
     img.alpha_composite(bevel)
     rrect(ImageDraw.Draw(img), (34, 34, 196, 196), 22, grey(218))               # table
     gloss = canvas(w, h)
-    ImageDraw.Draw(gloss).ellipse([46 * s, 42 * s, 110 * s, 70 * s], fill=grey(255, 190))
-    img.alpha_composite(gloss.filter(ImageFilter.GaussianBlur(5 * s)))
+    ImageDraw.Draw(gloss).polygon([(44 * s, 40 * s), (96 * s, 40 * s), (44 * s, 92 * s)], fill=grey(255, 120))
+    img.alpha_composite(gloss.filter(ImageFilter.GaussianBlur(4 * s)))
     save(img, "baise2", w, h)
 
 

@@ -24,7 +24,7 @@ THEMES = [
          badge="#ff6b5a", accent="#d9f27a", text="#f0f8e4", bubble="#f5fbe9", bubbleText="#1d3d28", gain="#e7ff8a"),
     dict(bg=("#ffb36b", "#7d2a5e"), frame="#5b1f47", frameTop="#6a2653", rim="#ffc870", cell="#7b3260", cellShade="#6a2954",
          btn="#ea6a4a", btnRim="#ffc870", score="#fff7e8", sub="#ffe2c2", track="#4f1a3e", prop="#7a2e5c", propRim="#ffb36b",
-         badge="#ffd13c", accent="#ffd166", text="#fff2df", bubble="#fff6e6", bubbleText="#5b1f47", gain="#ffe27a"),
+         badge="#ff4d6d", accent="#ffd166", text="#fff2df", bubble="#fff6e6", bubbleText="#5b1f47", gain="#ffe27a"),
     dict(bg=("#ffe1f0", "#d6eaff"), frame="#ffffff", frameTop="#fff6fb", rim="#ffb6d5", cell="#fde8f3", cellShade="#f7d9ea",
          btn="#ff8fc2", btnRim="#ffc2dd", score="#c2559a", sub="#b07bc2", track="#f8d4e7", prop="#ffffff", propRim="#ffb6d5",
          badge="#8f6bff", accent="#8fd3ff", text="#9b4f8c", bubble="#ffffff", bubbleText="#9b4f8c", gain="#e0559b"),
@@ -131,7 +131,7 @@ def block_grid():
     small = 102
     off = (b - small) / 2
     return {
-        "extends": "button", "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": True,
+        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "extension": "button", "opaque": True,
         "controllers": [{"name": "_Mode", "pages": ["normal", "chained"], "selected": 0}],
         "children": [
             obj("image", "_Glow", src="glowring", xy=[-12, -12], size=[b + 24, b + 24], touchable=False,
@@ -220,8 +220,9 @@ def ui_good():
     w, h = 680, 180
     kids = []
     for i, (word, colour) in enumerate(PRAISE):
-        kids.append(graph(None, shape="ellipse", xy=[90, 40], size=[500, 100], fill="#40ffffff", touchable=False,
-                          gears=shown_on([i], "_Mode")))
+        for sx, sy, r in ((40, 40, 22), (600, 30, 16), (620, 120, 12), (60, 128, 12)):
+            kids.append(path(None, [sx - r, sy - r], [2 * r, 2 * r], star_path(r, r, r, r * 0.4, 4, 0), fill="#ffe27a",
+                             touchable=False, gears=shown_on([i], "_Mode")))
         kids.append(outlined("word%d" % i, [0, 0], [w, h], word, 104, colour, "#2a1650", width=6,
                              gears=shown_on([i], "_Mode")))
     return {
@@ -279,7 +280,7 @@ def star_path(cx, cy, r1, r2, n=5, start=-90):
     return poly(pts)
 
 
-def glyph(kind, colour, detail):
+def glyph(kind, colour, detail, handle):
     """The glyph of a prop in a 96 x 96 box: 1 sort, 2 hammer, 3 double, 4 experience."""
     if kind == 1:
         return [
@@ -293,9 +294,9 @@ def glyph(kind, colour, detail):
     if kind == 2:
         head = rot(rect_pts(0, -20, 60, 26), -38, 50, 50)
         cap = rot(rect_pts(-27, -20, 10, 32), -38, 50, 50)
-        handle = rot(rect_pts(0, 14, 13, 54), -38, 50, 50)
+        stick = rot(rect_pts(0, 14, 13, 54), -38, 50, 50)
         return [
-            path(None, [0, 0], [96, 96], poly(handle), fill=detail, touchable=False),
+            path(None, [0, 0], [96, 96], poly(stick), fill=handle, touchable=False),
             path(None, [0, 0], [96, 96], poly(head), fill=colour, touchable=False),
             path(None, [0, 0], [96, 96], poly(cap), fill=colour, touchable=False),
             path(None, [0, 0], [96, 96], "M12 74 L24 70 M16 84 L26 78 M24 90 L30 82", fill="#00000000", stroke=colour, strokeWidth=5, touchable=False),
@@ -317,10 +318,10 @@ def glyph(kind, colour, detail):
 
 # Icon sets: 1 classic, 2 ocean, 6 midnight; 3 serves the other themes.
 ICON_SETS = {
-    1: dict(plate="roundRect", fill="#ffbb55", bottom="#ee7f22", rim="#ffe2ad", glyph="#ffffff", detail="#e0781e"),
-    2: dict(plate="ellipse", fill="#4fdcf5", bottom="#1673cc", rim="#b7f3ff", glyph="#ffffff", detail="#1a78c9"),
+    1: dict(plate="roundRect", fill="#ffbb55", bottom="#ee7f22", rim="#ffe2ad", glyph="#ffffff", detail="#e0781e", handle="#ffe0b0"),
+    2: dict(plate="ellipse", fill="#4fdcf5", bottom="#1673cc", rim="#b7f3ff", glyph="#ffffff", detail="#1a78c9", handle="#bdf1ff"),
     3: dict(plate="ellipse", fill="#ffffff", bottom="#eae6f2", rim="#00000000", glyph=None, detail="#ffffff"),
-    6: dict(plate="roundRect", fill="#4a34a8", bottom="#1f1656", rim="#b38cff", glyph="#ffd13c", detail="#3a2890"),
+    6: dict(plate="roundRect", fill="#4a34a8", bottom="#1f1656", rim="#b38cff", glyph="#ffd13c", detail="#3a2890", handle="#c9b6ff"),
 }
 STICKER = {1: "#2bb3a6", 2: "#ff8a3d", 3: "#8f6bff", 4: "#f2b30f"}
 
@@ -330,13 +331,13 @@ def prop_icon(set_no, kind):
     colour = st["glyph"] or STICKER[kind]
     detail = st["detail"] if st["glyph"] else "#ffffff"
     if set_no == 3 and kind == 2:
-        detail = "#b7865a"
+        st = dict(st, handle="#b7865a")
     kids = [graph(None, shape=st["plate"], radius=26, xy=[2, 5], size=[92, 92], fill="#33000000", touchable=False),
             graph(None, shape=st["plate"], radius=26, xy=[2, 2], size=[92, 92], fill=st["fill"], fillBottom=st["bottom"],
                   stroke=st["rim"], strokeWidth=3, touchable=False)]
     if set_no == 6:
         kids.append(graph(None, shape="roundRect", radius=22, xy=[7, 7], size=[82, 82], fill="#00000000", stroke="#55b38cff", strokeWidth=2, touchable=False))
-    g = obj("component", "glyph", xy=[12, 12], size=[96, 96], scale=[0.75, 0.75], opaque=False, touchable=False, children=glyph(kind, colour, detail))
+    g = obj("component", "glyph", xy=[12, 12], size=[96, 96], scale=[0.75, 0.75], opaque=False, touchable=False, children=glyph(kind, colour, detail, st.get("handle", detail)))
     kids.append(g)
     return {"size": [96, 96], "opaque": False, "children": kids}
 
@@ -383,7 +384,7 @@ def icon_lock(colour="#ffffff"):
 def top_btn():
     s = 84
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL), {"name": "_Mode", "pages": ["plain", "lit"], "selected": 0}],
         "children": [
             graph("shadow", shape="ellipse", xy=[2, 6], size=[s - 4, s - 4], fill="#38000000", touchable=False),
@@ -400,7 +401,7 @@ def top_btn():
 def score_btn():
     w, h = 290, 116
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             text("title", xy=[0, 4], size=[w, h - 8], font="BLOCK_FONT", fontSize=86, color=THEMES[5]["score"], align="center",
@@ -440,7 +441,7 @@ def exp_bar():
 def exp_btn():
     w, h = 96, 58
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             graph("rim", shape="roundRect", radius=h / 2, size=[w, h], fill=THEMES[5]["btnRim"], touchable=False, gears=color_gear("btnRim")),
@@ -464,7 +465,7 @@ PROP = 112
 def prop_btn():
     s = PROP
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [{"name": "_Mode", "pages": ["stock", "video", "locked"], "selected": 0}, dict(THEME_CTRL)],
         "children": [
             graph("shadow", shape="roundRect", radius=28, xy=[0, 6], size=[s, s], fill="#40000000", touchable=False),
@@ -491,14 +492,15 @@ def rank_btn():
     bw, bh = 340, 92
     bx, by = -6, -bh - 30
     return {
-        "size": [s, s], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [s, s], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "controllers": [dict(THEME_CTRL)],
         "children": [
             graph("shadow", shape="roundRect", radius=28, xy=[0, 6], size=[s, s], fill="#40000000", touchable=False),
             graph("rim", shape="roundRect", radius=28, size=[s, s], fill=THEMES[5]["propRim"], touchable=False, gears=color_gear("propRim")),
             graph("face", shape="roundRect", radius=25, xy=[3, 3], size=[s - 6, s - 6], fill=THEMES[5]["prop"], touchable=False, gears=color_gear("prop")),
-            path("globe", [30, 12], [52, 52], "M26 2 A24 24 0 1 0 26.01 2 Z M2 26 L50 26 M26 2 C12 14 12 38 26 50 M26 2 C40 14 40 38 26 50",
-                 fill="#00000000", stroke=THEMES[5]["accent"], strokeWidth=4, touchable=False, gears=color_gear("accent")),
+            graph("globe", shape="ellipse", xy=[32, 12], size=[48, 48], fill=THEMES[5]["accent"], touchable=False, gears=color_gear("accent")),
+            path("meridians", [32, 12], [48, 48], "M2 24 L46 24 M24 1 C11 12 11 36 24 47 M24 1 C37 12 37 36 24 47",
+                 fill="#00000000", stroke="#73000000", strokeWidth=3.5, touchable=False),
             text("title", xy=[6, 66], size=[s - 12, 38], text="100%", font="BLOCK_FONT", fontSize=30, color=THEMES[5]["text"], align="center",
                  valign="middle", autoSize="shrink", singleLine=True, touchable=False, gears=color_gear("text")),
             graph("bubble", shape="roundRect", radius=26, xy=[bx, by], size=[bw, bh], fill=THEMES[5]["bubble"], stroke="#33000000", strokeWidth=2,
@@ -525,7 +527,7 @@ def rank_btn():
 def time_com():
     w, h = 580, 92
     return {
-        "size": [w, h], "pivot": [0.5, 0.5], "opaque": True,
+        "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "children": [
             graph("shadow", shape="roundRect", radius=h / 2, xy=[0, 6], size=[w, h], fill="#55000000", touchable=False),
             graph("bg", shape="roundRect", radius=h / 2, size=[w, h], fill="#f2241a4d", stroke="#ffd13c", strokeWidth=4, touchable=False),
@@ -606,8 +608,14 @@ def number2248():
     for t, th in enumerate(THEMES):
         kids.append(graph("bg%d" % t, shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, gears=shown_on([t], "_Theme")))
     # A soft light behind the board on the dark themes.
-    kids.append(graph("glow", shape="ellipse", xy=[-120, BOARD_Y - 200], size=[W + 240, BOARD + 400], fill="#14ffffff", touchable=False,
-                      gears=shown_on([1, 2, 3, 5], "_Theme")))
+    for i, grow in enumerate((0, 90, 180)):
+        kids.append(graph("glow%d" % i, shape="ellipse", xy=[-60 + grow / 2, BOARD_Y - 140 + grow / 2], size=[W + 120 - grow, BOARD + 280 - grow],
+                          fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")))
+    # The night sky of the midnight theme.
+    for i, (sx, sy, r) in enumerate(((70, 250, 7), (640, 270, 5), (560, 330, 4), (150, 335, 4), (40, 1200, 6), (680, 1180, 7),
+                                     (360, 1215, 4), (250, 1240, 3), (500, 1250, 5), (300, 140, 3), (430, 132, 3))):
+        kids.append(path("star%d" % i, [sx - r, sy - r], [2 * r, 2 * r], star_path(r, r, r, r * 0.35, 4, 0), fill="#b3ffffff",
+                         touchable=False, gears=shown_on([5], "_Theme")))
     top = 34
     btn = lambda name, x, icon: obj("button", name, src="TopBtn", xy=[x, top], pivot=[0.5, 0.5], icon="ui://Game/" + icon)
     kids += [
@@ -657,7 +665,7 @@ GUIDE_LINE = 150
 def guide_block():
     b = BLOCK
     return {
-        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "opaque": False,
+        "size": [b, b], "pivot": [0.5, 0.5], "anchor": True, "extension": "button", "opaque": False,
         "children": [
             obj("image", "_Select", src="glowring", xy=[-14, -14], size=[b + 28, b + 28], visible=False, touchable=False),
             obj("loader", "icon", size=[b, b], fill="scaleFree", url="ui://Game/baise1", touchable=False),
@@ -724,7 +732,9 @@ def guide_wnd():
                                                                  gears=shown_on(pages, "_Mode"))
     kids = [
         graph("bg", shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False),
-        graph("glow", shape="ellipse", xy=[-140, 180], size=[W + 280, 900], fill="#14ffffff", touchable=False),
+        graph("glow0", shape="ellipse", xy=[-140, 180], size=[W + 280, 900], fill="#08ffffff", touchable=False),
+        graph("glow1", shape="ellipse", xy=[-90, 230], size=[W + 180, 800], fill="#08ffffff", touchable=False),
+        graph("glow2", shape="ellipse", xy=[-40, 280], size=[W + 80, 700], fill="#08ffffff", touchable=False),
         lab("_DescLab1", 150, 72, 110, [1], "#ffd13c"),
         lab("_DescLab2", 262, 40, 80, [1, 2, 3]),
         obj("component", "panel", xy=[40, y - 20], size=[W - 80, h + 40], pivot=[0.5, 0.5], opaque=False, touchable=False, children=[

@@ -589,6 +589,14 @@ internal sealed class ContainerBody
     }
 }
 
+/// <summary>What a component file builds when code creates it by name (an instance in a layout says so by its type).</summary>
+public enum ComponentExtension : byte
+{
+    Component,
+    Button,
+    Progress,
+}
+
 /// <summary>A component file of a package: its size and pivot and what it holds.</summary>
 internal sealed class ComponentDef
 {
@@ -603,8 +611,8 @@ internal sealed class ComponentDef
     /// <summary>The pivot is also the point an instance's position names (a block placed by its centre).</summary>
     public bool Anchor { get; private set; }
 
-    /// <summary>The widget the component is built as when created on its own: "component", "button" or "progress".</summary>
-    public string Extends { get; private set; } = "component";
+    /// <summary>What code gets when it builds the component by name: a plain container, a button or a progress bar.</summary>
+    public ComponentExtension Extension { get; private set; }
 
     public ContainerBody Body { get; private set; } = new();
 
@@ -631,16 +639,7 @@ internal sealed class ComponentDef
 
         def.Pivot = r.Pair("pivot", (0, 0), "x, y as fractions of the size");
         def.Anchor = r.Bool("anchor", false);
-        var extends = r.String("extends") ?? "component";
-        if (extends is "component" or "button" or "progress")
-        {
-            def.Extends = extends;
-        }
-        else
-        {
-            r.Report("extends", "a component extends \"component\", \"button\" or \"progress\", not \"" + extends + "\"");
-        }
-
+        def.Extension = r.Choice("extension", ComponentExtension.Component);
         def.Body = ContainerBody.Read(r, allowChildren: true);
         r.Accept("$schema");
         r.ReportUnknown();
@@ -675,7 +674,12 @@ internal sealed class ComponentDef
 
     public GComponent Build(PackageBuild build, GComponent? into = null)
     {
-        var c = into ?? new GComponent();
+        var c = into ?? Extension switch
+        {
+            ComponentExtension.Button => new GButton(),
+            ComponentExtension.Progress => new GProgressBar(),
+            _ => new GComponent(),
+        };
         c.Name = Name;
         c.SetSize(Size.W, Size.H);
         c.SetPivot(Pivot.X, Pivot.Y, Anchor);

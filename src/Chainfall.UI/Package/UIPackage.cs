@@ -315,13 +315,6 @@ internal sealed class PackageBuild
             return Empty(into, name);
         }
 
-        // Built on its own (not as an instance in a layout), a component becomes the widget it extends.
-        into ??= def.Extends switch
-        {
-            "button" => new GButton(),
-            "progress" => new GProgressBar(),
-            _ => null,
-        };
         _open.Add((def, package));
         try
         {

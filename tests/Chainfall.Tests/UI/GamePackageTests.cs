@@ -231,3 +231,209 @@ public class GamePackageTests
 
     private static float Vector(float x, float y) => MathF.Sqrt(x * x + y * y);
 }
+
+/// <summary>
+/// The game screen drawn with a sample board in each theme, checked by its pixels. With CHAINFALL_GAME_PICTURES set to
+/// a folder, the pictures are kept there (theme0.png … theme5.png and the effects) to be looked at.
+/// </summary>
+public class GameScreenPictureTests
+{
+    private static readonly int[] Sample =
+    {
+        1, 2, 3, 4, 5,
+        6, 7, 8, 9, 10,
+        11, 12, 13, 14, 15,
+        16, 17, 18, 19, 20,
+        24, 33, 40, 45, 130,
+    };
+
+    private static readonly string[] Themed =
+    {
+        "_RemoveAd", "_Score", "_ThemeBtn", "_PauseBtn", "_ExpBar", "_ExpBtn", "_Background",
+        "_Item0", "_Item1", "_Item2", "_Item3", "_Rank", "_TotalRank",
+    };
+
+    private static SKBitmap Draw(GObject o, int width, int height, string? keep)
+    {
+        var root = new GRoot(width, height);
+        root.AddChild(o);
+        var bitmap = new SKBitmap(width, height);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(new SKColor(0x30, 0x30, 0x38));
+            root.Render(canvas);
+        }
+
+        var folder = Environment.GetEnvironmentVariable("CHAINFALL_GAME_PICTURES");
+        if (keep != null && !string.IsNullOrEmpty(folder))
+        {
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 90);
+            File.WriteAllBytes(Path.Combine(folder, keep + ".png"), data.ToArray());
+        }
+
+        return bitmap;
+    }
+
+    private static GComponent Screen(int theme, out List<GButton> blocks)
+    {
+        var screen = UIPackage.CreateObject("Game", "Number2248")!;
+        var board = (GComponent)screen.GetChild("_Background")!;
+        var layer = (GComponent)board.GetChild("_NumberBoard")!;
+        blocks = new List<GButton>();
+        for (var c = 0; c < 25; c++)
+        {
+            var cell = board.GetChild("g" + (c + 1))!;
+            var block = (GButton)UIPackage.CreateObject("Game", "_BlockGrid")!;
+            BlockLook.Apply(block, Sample[c]);
+            block.SetPosition(cell.X, cell.Y);
+            layer.AddChild(block);
+            blocks.Add(block);
+        }
+
+        BlockLook.Apply((GButton)screen.GetChildByPath("_ItemSuo._Item")!, 7);
+        screen.GetController("_Mode")!.SelectedIndex = 1;
+        screen.GetController("_Theme")!.SelectedIndex = theme;
+        foreach (var name in Themed)
+        {
+            ((GComponent)screen.GetChild(name)!).GetController("_Theme")!.SelectedIndex = theme;
+        }
+
+        var set = theme is 0 or 1 or 5 ? theme + 1 : 3;
+        for (var i = 0; i < 4; i++)
+        {
+            var prop = (GButton)screen.GetChild("_Item" + i)!;
+            prop.Icon = "ui://Game/daoju" + set + "_" + (i + 1);
+            prop.GetController("_Mode")!.SelectedIndex = i == 3 ? 2 : i == 2 ? 1 : 0;
+            if (i == 3)
+            {
+                ((GImage)prop.GetChild("_Fill")!).FillAmount = 0.6f;
+            }
+        }
+
+        ((GButton)screen.GetChild("_Score")!).Title = "12,480";
+        ((GButton)screen.GetChild("_ExpBtn")!).Title = "x2";
+        ((GButton)screen.GetChild("_TotalRank")!).Title = "87%";
+        ((GComponent)screen.GetChild("_ThemeBtn")!).GetController("_Mode")!.SelectedIndex = 1;
+        blocks[12].GetController("_Mode")!.SelectedIndex = 1;
+        return screen;
+    }
+
+    [Fact]
+    public void Each_theme_draws_its_own_background_and_every_block_face_shows_its_colour_at_its_cell()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        UIPackage.AddPackage(game.Host.Resources, "UI/Game");
+        var corners = new HashSet<SKColor>();
+        for (var t = 0; t < 6; t++)
+        {
+            var screen = Screen(t, out var blocks);
+            using var picture = Draw(screen, 720, 1280, "theme" + t);
+            corners.Add(picture.GetPixel(360, 1270));
+            foreach (var (block, n) in blocks.Zip(Sample))
+            {
+                if (block.GetController("_Mode")!.SelectedIndex != 0)
+                {
+                    continue;
+                }
+
+                // A point of the face above the number: the tint, a little darker or lighter for the shading.
+                var at = block.LocalToGlobal(30, 22);
+                var seen = picture.GetPixel((int)at.X, (int)at.Y);
+                var want = BlockLook.BlockColor(n);
+                seen.ToHsv(out var h1, out _, out _);
+                want.ToHsv(out var h2, out _, out _);
+                var d = Math.Abs(h1 - h2);
+                Assert.True(Math.Min(d, 360 - d) < 20, "theme " + t + ": block " + n + " shows " + seen + ", its colour is " + want);
+            }
+
+            screen.Dispose();
+        }
+
+        Assert.Equal(6, corners.Count);
+    }
+
+    [Fact]
+    public void The_effects_and_the_tutorial_window_draw_something_on_every_page()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        UIPackage.AddPackage(game.Host.Resources, "UI/Game");
+        var empty = Draw(new GComponent(), 720, 300, null);
+
+        var good = UIPackage.CreateObject("Game", "_UIGood")!;
+        good.SetPosition(360, 150);
+        for (var page = 0; page < 5; page++)
+        {
+            good.GetController("_Mode")!.SelectedIndex = page;
+            using var picture = Draw(good, 720, 300, "good" + page);
+            var differs = picture.GetPixel(360, 150) != empty.GetPixel(360, 150) || Changed(picture, empty) > 2000;
+            Assert.True(page < 4 ? differs : Changed(picture, empty) == 0, "praise page " + page);
+            good.Parent!.RemoveChild(good);
+        }
+
+        var strip = new GComponent();
+        strip.SetSize(720, 300);
+        for (var i = 0; i < 4; i++)
+        {
+            var line = UIPackage.CreateObject("Game", "_UILine")!;
+            line.SetPosition(120 + 160 * i, 150);
+            ((GGraph)line.GetChild("_Graph")!).Rotation = -90 + 45 * i;
+            ((GGraph)line.GetChild("_Graph")!).Color = BlockLook.BlockColor(i + 1);
+            strip.AddChild(line);
+        }
+
+        var chained = (GButton)UIPackage.CreateObject("Game", "_BlockGrid")!;
+        BlockLook.Apply(chained, 11);
+        chained.GetController("_Mode")!.SelectedIndex = 1;
+        chained.SetPosition(640, 220);
+        strip.AddChild(chained);
+        using (var lines = Draw(strip, 720, 300, "lines"))
+        {
+            Assert.True(Changed(lines, empty) > 5000);
+        }
+
+        var guide = UIPackage.CreateObject("Game", "Number2248Guide")!;
+        for (var page = 1; page <= 4; page++)
+        {
+            guide.GetController("_Mode")!.SelectedIndex = page;
+            ((GTextField)guide.GetChild("_DescLab1")!).Text = "Start!";
+            ((GTextField)guide.GetChild("_DescLab2")!).Text = "Connect equal numbers";
+            ((GTextField)guide.GetChild("_DescLab3")!).Text = "Great!";
+            ((GTextField)guide.GetChild("_DescLab4")!).Text = "Let's go!";
+            if (page < 4)
+            {
+                var step = (GComponent)guide.GetChild("_B" + page)!;
+                var values = page switch { 1 => new[] { 1, 1 }, 2 => new[] { 1, 1, 2 }, _ => new[] { 2, 2, 3, 3, 4 } };
+                for (var i = 0; i < values.Length; i++)
+                {
+                    BlockLook.Apply((GButton)step.GetChild("_Block" + i)!, values[i]);
+                }
+
+                var shownLine = step.GetChild("_Line0")!;
+                shownLine.Visible = true;
+                ((GGraph)((GComponent)shownLine).GetChild("_Graph")!).Color = BlockLook.BlockColor(values[0]);
+            }
+
+            using var picture = Draw(guide, 720, 1280, "guide" + page);
+            guide.Parent!.RemoveChild(guide);
+        }
+    }
+
+    private static int Changed(SKBitmap a, SKBitmap b)
+    {
+        var n = 0;
+        for (var y = 0; y < a.Height; y += 2)
+        {
+            for (var x = 0; x < a.Width; x += 2)
+            {
+                if (a.GetPixel(x, y) != b.GetPixel(x, y))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}
