@@ -430,6 +430,8 @@ internal sealed class ComponentRefDef : ObjectDef
     private string? _icon;
     private bool _selected;
     private bool _enabled = true;
+    private string? _controller;
+    private int _page;
 
     public ComponentRefDef(bool asButton = false, bool asProgress = false)
     {
@@ -457,6 +459,21 @@ internal sealed class ComponentRefDef : ObjectDef
 
             button.Selected = _selected;
             button.Enabled = _enabled;
+            if (_controller != null)
+            {
+                if (build.Controller(_controller) is not { } related)
+                {
+                    build.Problems.Report(File, Path + ".controller", "no controller \"" + _controller + "\" in the component");
+                }
+                else if (_page < 0 || _page >= related.PageCount)
+                {
+                    build.Problems.Report(File, Path + ".page", "controller \"" + _controller + "\" has no page " + _page.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    button.SetRelatedController(related, _page);
+                }
+            }
         }
         else if (_asProgress)
         {
@@ -493,6 +510,8 @@ internal sealed class ComponentRefDef : ObjectDef
             _icon = r.String("icon");
             _selected = r.Bool("selected", false);
             _enabled = r.Bool("enabled", true);
+            _controller = r.String("controller");
+            _page = (int)r.Number("page", 0);
         }
 
         if (_asProgress)

@@ -38,6 +38,8 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     private string? _icon;
     private bool _selected;
     private bool _down;
+    private Controller? _related;
+    private int _relatedPage;
 
     public GButton()
     {
@@ -55,6 +57,28 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     public event Action<GButton>? SelectionChanged;
 
     public bool IsDown => _down;
+
+    /// <summary>The controller this button picks a page of (a tab or page strip), or null.</summary>
+    public Controller? RelatedController => _related;
+
+    /// <summary>The page of <see cref="RelatedController"/> a click selects.</summary>
+    public int RelatedPage => _relatedPage;
+
+    /// <summary>
+    /// Ties the button to a page of a controller: a click selects that page, and the button is selected exactly
+    /// while that page is (whoever chose it). The page is chosen before any click listener added later runs.
+    /// </summary>
+    public void SetRelatedController(Controller? controller, int page)
+    {
+        _related?.RemoveOnChanged(OnRelatedChanged);
+        _related = controller;
+        _relatedPage = page;
+        if (controller != null)
+        {
+            controller.OnChanged(OnRelatedChanged);
+            Selected = controller.SelectedIndex == page;
+        }
+    }
 
     public bool Selected
     {
@@ -156,8 +180,22 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
         }
     }
 
+    private void OnRelatedChanged(Controller c) => Selected = c.SelectedIndex == _relatedPage;
+
     private void Clicked()
     {
+        if (_related != null)
+        {
+            var was = Selected;
+            _related.SelectedIndex = _relatedPage;
+            if (Selected != was)
+            {
+                SelectionChanged?.Invoke(this);
+            }
+
+            return;
+        }
+
         switch (Mode)
         {
             case ButtonMode.Check:

@@ -28,6 +28,7 @@ internal static class GameStatics
         UI.ParticleEffectDef.ResetAll,
         LanguageInfo.ResetAll,
         Locale.ResetAll,
+        Shell.AutoOpenMgr.ResetAll,
     };
 
     internal static void ResetAll()

@@ -115,4 +115,50 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(grey.Red, grey.Green);
         Assert.InRange(grey.Red, 70, 80); // 0.299 of red
     }
+
+    [Fact]
+    public void Page_strip_buttons_pick_their_controller_page_and_show_which_page_is_chosen()
+    {
+        var dir = Path.Combine(_assets.FullName, "UI", "Strip");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Bar.json"), """
+            { "size": [720, 1280], "children": [
+                { "type": "component", "name": "_Tabs", "xy": [0, 1100], "size": [600, 100],
+                  "controllers": [ { "name": "_Mode", "pages": ["a", "b", "c"], "selected": 1 } ],
+                  "children": [
+                    { "type": "button", "name": "_A", "src": "ui://Game/Toggle", "mode": "radio", "controller": "_Mode", "page": 0, "xy": [0, 0] },
+                    { "type": "button", "name": "_B", "src": "ui://Game/Toggle", "mode": "radio", "controller": "_Mode", "page": 1, "xy": [200, 0] },
+                    { "type": "button", "name": "_C", "src": "ui://Game/Toggle", "mode": "radio", "controller": "_Mode", "page": 2, "xy": [400, 0] },
+                    { "type": "button", "name": "_Lost", "src": "ui://Game/Toggle", "controller": "_Nope", "xy": [0, 50] },
+                    { "type": "button", "name": "_Far", "src": "ui://Game/Toggle", "controller": "_Mode", "page": 7, "xy": [200, 50] }
+                  ] }
+            ] }
+            """);
+        UIPackage.AddPackage(new ResourceLoader(_assets.FullName), "UI/Strip");
+        var bar = (GComponent)_root.AddChild(UIPackage.CreateObject("Strip", "Bar")!);
+        var tabs = bar.GetChild<GComponent>("_Tabs")!;
+        var mode = tabs.GetController("_Mode")!;
+        GButton Tab(string name) => tabs.GetChild<GButton>(name)!;
+        var seenByListener = new List<int>();
+        Tab("_C").OnClick.Add(_ => seenByListener.Add(mode.SelectedIndex));
+
+        Assert.Equal((false, true, false), (Tab("_A").Selected, Tab("_B").Selected, Tab("_C").Selected));
+
+        Tap(450, 1120);
+        Assert.Equal(2, mode.SelectedIndex);
+        Assert.Equal(new[] { 2 }, seenByListener); // the page is chosen before the button's listeners hear the click
+        Assert.Equal((false, false, true), (Tab("_A").Selected, Tab("_B").Selected, Tab("_C").Selected));
+        Assert.Equal("on", Tab("_C").GetController(GButton.StateController)!.SelectedPage);
+
+        Tap(450, 1120); // clicking the chosen tab keeps it chosen
+        Assert.True(Tab("_C").Selected);
+
+        mode.SelectedIndex = 0; // code choosing a page moves the tabs too
+        Assert.Equal((true, false, false), (Tab("_A").Selected, Tab("_B").Selected, Tab("_C").Selected));
+
+        Assert.Equal(2, UIPackage.Problems.Count);
+        Assert.Contains(UIPackage.Problems, p => p.Contains("Bar.json") && p.Contains("no controller \"_Nope\""));
+        Assert.Contains(UIPackage.Problems, p => p.Contains("Bar.json") && p.Contains("no page 7"));
+        Assert.Null(Tab("_Lost").RelatedController);
+    }
 }

@@ -1,0 +1,119 @@
+using Chainfall.Core;
+using Chainfall.UI;
+
+namespace Chainfall.Shell;
+
+/// <summary>
+/// The bottom bar that switches between the settings, shop, home, rank and profile pages. Each button picks
+/// its page of the controller "_Mode" (the layout says which); choosing another page closes the page that
+/// asked for the bar, through the action it left, and opens the new one.
+/// </summary>
+public sealed class BookmarkWnd : WndBase
+{
+    public const int SettingPage = 0;
+    public const int ShopPage = 1;
+    public const int HomePage = 2;
+    public const int RankPage = 3;
+    public const int LoginPage = 4;
+
+    public static readonly string[] ButtonNames = { "_Setting", "_Shop", "_Home", "_Rank", "_Login" };
+
+    public GComponent? _Book { get; private set; }
+
+    public Controller? _Mode { get; private set; }
+
+    public int _Page { get; private set; }
+
+    public Action? _Action { get; private set; }
+
+    public override string _PkgName => "Game";
+
+    public override string _WndName => "BookmarkWnd";
+
+    /// <summary>Shows the bar with a page chosen, keeping the action that closes the page which asked for it.</summary>
+    public void Open(int page, Action? action)
+    {
+        Open();
+        _Page = page;
+        _Action = action;
+        if (_Mode != null)
+        {
+            _Mode.SelectedIndex = page;
+        }
+    }
+
+    public override bool OnOpen()
+    {
+        _Book = _Com!.GetChild<GComponent>("_Book");
+        _Mode = _Book?.GetController("_Mode");
+        if (_Book != null)
+        {
+            foreach (var name in ButtonNames)
+            {
+                _Book.GetChild(name)?.OnClick.Add(_ => OnBookmark());
+            }
+        }
+
+        return base.OnOpen();
+    }
+
+    public override void OnLanguage()
+    {
+        if (_Book == null)
+        {
+            return;
+        }
+
+        SetText("_Setting", "设置");
+        SetText("_Shop", "商店");
+        SetText("_Home", "主页");
+        SetText("_Rank", "排行榜");
+        SetText("_Login", "我的");
+    }
+
+    public override bool OnClosed()
+    {
+        _Book = null;
+        _Mode = null;
+        return base.OnClosed();
+    }
+
+    private void SetText(string button, string key)
+    {
+        if ((_Book!.GetChild(button) as GComponent)?.GetChild("title") is GTextField title)
+        {
+            title._MText = key;
+        }
+    }
+
+    private void OnBookmark()
+    {
+        if (_Mode == null || _Mode.SelectedIndex == _Page)
+        {
+            return;
+        }
+
+        _Page = _Mode.SelectedIndex;
+        var action = _Action;
+        _Action = null;
+        action?.Invoke();
+        switch (_Page)
+        {
+            case SettingPage:
+                MsgSender.SendNil(MsgID.OpenSettingWnd);
+                break;
+            case ShopPage:
+                MsgSender.SendInt(MsgID.OpenShop, _Page);
+                break;
+            case HomePage:
+                MsgSender.SendNil(MsgID.OpenMenuWnd);
+                break;
+            case RankPage:
+                MsgSender.SendNil(MsgID.OpenPhb);
+                break;
+            case LoginPage:
+                MsgSender.SendNil(MsgID.OpenLogin);
+                break;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using Chainfall.Config;
+using Chainfall.Core;
+using Chainfall.Game;
+using Chainfall.UI;
+
+namespace Chainfall.Shell;
+
+/// <summary>
+/// The main menu: the best block made so far and the next one to aim for, the start button, and the ways to
+/// settings, achievements, the leaderboard and the maker's other games.
+/// </summary>
+public sealed class MenuWnd : WndBase
+{
+    public const string MaxNumberKey = "NUM2248_MAX_NUMBER";
+
+    private readonly Action<bool> _showAgain;
+    private GObject? _moreGame;
+
+    public MenuWnd()
+    {
+        _showAgain = _ => Open();
+    }
+
+    public override string _PkgName => "Game";
+
+    public override string _WndName => "MenuWnd";
+
+    public override bool OnOpen()
+    {
+        var com = _Com!;
+        var best = PlayerPrefsMgr.GetInt(MaxNumberKey, 2);
+        ShowPreview(com.GetChild<GButton>("_Item1"), best);
+        ShowPreview(com.GetChild<GButton>("_Item2"), best + 1);
+        com.GetChild("_SettingBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenSettingWnd));
+        com.GetChild("_QuestBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenChengjiu));
+        com.GetChild("_RankBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenSourcePhb));
+        _moreGame = com.GetChild("_MoreGame");
+        if (_moreGame != null)
+        {
+            _moreGame.Visible = CanOpenMoreGame();
+            _moreGame.OnClick.Add(_ => OnMoreGame());
+        }
+
+        com.GetChild("_Start")?.OnClick.Add(_ => OnStart());
+        return base.OnOpen();
+    }
+
+    public override void OnLanguage()
+    {
+        if (_Com is not { } com)
+        {
+            return;
+        }
+
+        SetText(com.GetChild("_Start"), "开始游戏");
+        SetText(com.GetChild("_SettingBtn"), "设置");
+        SetText(com.GetChild("_QuestBtn"), "成就");
+        SetText(com.GetChild("_RankBtn"), "排行榜");
+        SetText(com.GetChild("_MoreGame"), "更多游戏");
+        if (com.GetChild("_Goal") is GTextField goal)
+        {
+            goal._MText = "挑战更大的数字！";
+        }
+    }
+
+    /// <summary>The other-games button shows exactly while their list is ready.</summary>
+    public override void Tick(int ms)
+    {
+        if (_moreGame is { IsDisposed: false } more && IsAlive())
+        {
+            more.Visible = CanOpenMoreGame();
+        }
+    }
+
+    public override bool OnClosed()
+    {
+        _moreGame = null;
+        return base.OnClosed();
+    }
+
+    private static bool CanOpenMoreGame() => MsgSender.SendNil(MsgID.MoreGameCanOpen)?.BoolValue ?? false;
+
+    private static void ShowPreview(GButton? item, int n)
+    {
+        if (item == null)
+        {
+            return;
+        }
+
+        item.Visible = BoxNumTable.Get(n) != null;
+        if (item.Visible)
+        {
+            BlockLook.Apply(item, n);
+
+            // The plate under the face takes the block's colour too, so the block reads at once.
+            if (item.GetChild("base") is GGraph plate)
+            {
+                plate.FillColor = BlockLook.BlockColor(n);
+                plate.GradientColor = null;
+            }
+        }
+    }
+
+    /// <summary>Sets the translated title of a button whose text lives in its child "title".</summary>
+    private static void SetText(GObject? button, string key)
+    {
+        if ((button as GComponent)?.GetChild("title") is GTextField title)
+        {
+            title._MText = key;
+        }
+    }
+
+    private void OnMoreGame()
+    {
+        if (!CanOpenMoreGame())
+        {
+            return;
+        }
+
+        Hide();
+        MsgSender.SendCallBackBool(MsgID.MoreGameOpen, _showAgain);
+    }
+
+    private void OnStart()
+    {
+        MsgSender.SendNil(MsgID.Num2248Start);
+        Close();
+    }
+}

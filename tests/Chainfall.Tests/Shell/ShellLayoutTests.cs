@@ -1,0 +1,142 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Game;
+using Chainfall.Shell;
+using Chainfall.Tests.Support;
+using Chainfall.UI;
+using SkiaSharp;
+
+namespace Chainfall.Tests.Shell;
+
+/// <summary>The shipped layouts of the menu, the bookmark bar and the level dialogs have what the code looks up, and draw.</summary>
+public class ShellLayoutTests
+{
+    private static readonly string[] Mine = { "MenuWnd", "BookmarkWnd", "LvUpWndA", "LvUpWnd" };
+
+    private static GComponent Build(string component)
+    {
+        UIPackage.AddPackage(ResourceLoader.NextToExecutable(), "UI/Game");
+        return UIPackage.CreateObject("Game", component)!;
+    }
+
+    public static TheoryData<string, string, Type> Names() => new()
+    {
+        { "MenuWnd", "_Item1", typeof(GButton) },
+        { "MenuWnd", "_Item1.icon", typeof(GLoader) },
+        { "MenuWnd", "_Item1.title", typeof(GTextField) },
+        { "MenuWnd", "_Item1.base", typeof(GGraph) },
+        { "MenuWnd", "_Item2", typeof(GButton) },
+        { "MenuWnd", "_Item2.icon", typeof(GLoader) },
+        { "MenuWnd", "_Item2.title", typeof(GTextField) },
+        { "MenuWnd", "_Item2.base", typeof(GGraph) },
+        { "MenuWnd", "_Goal", typeof(GTextField) },
+        { "MenuWnd", "_Start.title", typeof(GTextField) },
+        { "MenuWnd", "_SettingBtn.title", typeof(GTextField) },
+        { "MenuWnd", "_QuestBtn.title", typeof(GTextField) },
+        { "MenuWnd", "_RankBtn.title", typeof(GTextField) },
+        { "MenuWnd", "_MoreGame.title", typeof(GTextField) },
+        { "BookmarkWnd", "_Book", typeof(GComponent) },
+        { "BookmarkWnd", "_Book._Setting.title", typeof(GTextField) },
+        { "BookmarkWnd", "_Book._Shop.title", typeof(GTextField) },
+        { "BookmarkWnd", "_Book._Home.title", typeof(GTextField) },
+        { "BookmarkWnd", "_Book._Rank.title", typeof(GTextField) },
+        { "BookmarkWnd", "_Book._Login.title", typeof(GTextField) },
+        { "LvUpWndA", "_Desc", typeof(GTextField) },
+        { "LvUpWndA", "_Desc1", typeof(GTextField) },
+        { "LvUpWndA", "_Desc2", typeof(GTextField) },
+        { "LvUpWndA", "hint", typeof(GTextField) },
+        { "LvUpWndA", "_CloseBtn", typeof(GButton) },
+        { "LvUpWnd", "_Desc", typeof(GTextField) },
+        { "LvUpWnd", "_Desc1", typeof(GTextField) },
+        { "LvUpWnd", "_Desc2", typeof(GTextField) },
+        { "LvUpWnd", "_Desc3", typeof(GTextField) },
+        { "LvUpWnd", "hint", typeof(GTextField) },
+        { "LvUpWnd", "_CloseBtn", typeof(GButton) },
+        { "LvUpWnd", "_Item", typeof(GLoader) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_child_the_code_looks_up_is_in_the_layout(string component, string path, Type kind)
+    {
+        using var game = TestGame.Start();
+        var com = Build(component);
+
+        Assert.IsAssignableFrom(kind, com.GetChildByPath(path));
+        Assert.DoesNotContain(UIPackage.Problems, p => Array.Exists(Mine, m => p.Contains("/" + m + ".json")));
+    }
+
+    [Fact]
+    public void Each_bookmark_button_picks_its_own_page_of_five_and_the_bar_lets_touches_through_beside_it()
+    {
+        using var game = TestGame.Start();
+        var com = Build("BookmarkWnd");
+        var book = com.GetChild<GComponent>("_Book")!;
+        var mode = book.GetController("_Mode")!;
+
+        Assert.Equal(5, mode.PageCount);
+        Assert.False(com.Opaque);
+        for (var page = 0; page < BookmarkWnd.ButtonNames.Length; page++)
+        {
+            var button = book.GetChild<GButton>(BookmarkWnd.ButtonNames[page])!;
+            Assert.Same(mode, button.RelatedController);
+            Assert.Equal(page, button.RelatedPage);
+        }
+
+        Assert.True(book.Y + book.Height <= 1280 && book.Y >= 1000, "the bar sits at the bottom of the screen");
+    }
+
+    [Fact]
+    public void The_screens_draw_their_buttons_where_the_layout_puts_them()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MenuWnd.MaxNumberKey, 9);
+        using var game = TestGame.Start(store, render: true);
+        game.RunUntil(() => game.Hub._FeatureMgrs != null, 5.0);
+        game.Host.StepSeconds(1.0);
+
+        MsgSender.SendNil(MsgID.OpenMenuWnd);
+        game.Host.StepSeconds(1.0);
+        var menu = Save(game, "menu");
+        var start = WndMgr._Inst!.Windows.OfType<MenuWnd>().Single()._Com!.GetChild("_Start")!;
+        var c = menu.GetPixel((int)(start.X + 40), (int)(start.Y + start.Height / 2));
+        Assert.True(c.Red > 200 && c.Green > 120 && c.Blue < 100, "the start button is not gold: " + c);
+
+        MsgSender.SendInt2Cb(MsgID.OpenBookmark, BookmarkWnd.ShopPage, BookmarkWnd.ShopPage, null);
+        game.Host.StepSeconds(1.0);
+        var bar = Save(game, "bookmark");
+        Assert.NotEqual(menu.GetPixel(360, 1200), bar.GetPixel(360, 1200));
+
+        var a = new LvUpWndA();
+        a.Open(7, 0, null);
+        game.Host.StepSeconds(1.0);
+        Save(game, "lvupa");
+        a.Close();
+        game.Host.StepSeconds(0.5);
+
+        var w = new LvUpWnd();
+        w.Open(5, 1, null);
+        game.Host.StepSeconds(1.0);
+        var dialog = Save(game, "lvup");
+        Assert.NotEqual(bar.GetPixel(360, 640), dialog.GetPixel(360, 640));
+    }
+
+    /// <summary>The frame as a picture; kept in $CHAINFALL_SHELL_PICTURES when that names a folder, to look at.</summary>
+    private static SKBitmap Save(TestGame game, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("CHAINFALL_SHELL_PICTURES");
+        var path = keep is { Length: > 0 } ? Path.Combine(keep, name + ".png") : Path.Combine(Path.GetTempPath(), "shell-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.True(game.Host.SaveScreenshot(path));
+            return SKBitmap.Decode(path);
+        }
+        finally
+        {
+            if (keep is not { Length: > 0 })
+            {
+                File.Delete(path);
+            }
+        }
+    }
+}
