@@ -65,18 +65,21 @@ public sealed class Num2248Game : GameCore
         return base.OnRestartGame(msg);
     }
 
+    /// <summary>The level-up dialog of a level that unlocks a prop, and the one of any other level.</summary>
+    public LvUpWnd? _LvUpWnd { get; private set; }
+
+    public LvUpWndA? _LvUpWndA { get; private set; }
+
     private IMsgResult? OnOpenLvUp(IMsg msg)
     {
         if (msg is MsgInt2Cb m)
         {
-            LevelUpOpened?.Invoke(m.IntArg, m.IntArg2, m.ActionArg);
+            var wnd = m.IntArg2 <= 0 ? (_LvUpWndA ??= new LvUpWndA()) : (_LvUpWnd ??= new LvUpWnd());
+            wnd.Open(m.IntArg, m.IntArg2, m.ActionArg);
         }
 
         return null;
     }
-
-    /// <summary>Opens the level-up dialog for (level, prop number, callback).</summary>
-    public Action<int, int, Action?>? LevelUpOpened { get; set; }
 
     /// <summary>Lays out the board of a game being started: the tutorial, the saved board, or a new deal.</summary>
     public static void StartBoard()
