@@ -99,7 +99,7 @@ public class ManagerHubTests
     [Fact]
     public void Loading_answers_nothing_and_pause_reaches_the_game_cores_that_take_it()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         var pauses = new ProbeReceiver().Listen(MsgID.OpenPauseWnd);
 
         Assert.Null(MsgSender.SendNil(MsgID.OpenLoading));

@@ -15,7 +15,7 @@ public class BoardTests
     [Fact]
     public void A_saved_board_comes_back_with_its_ids_values_and_cells_and_the_counter_continues_after_the_largest_id()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         var entries = FullBoard().ToList();
         entries[3] = "40_7_0_3";
         PlayerPrefsMgr.SetString(BoardRecord.RecordKey, Record(entries));
@@ -32,7 +32,7 @@ public class BoardTests
     [Fact]
     public void The_record_written_is_compact_json_that_loads_back_the_same_board()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         EngineRandom.InitState(5);
         BoardState.DealBoard();
         var before = BoardState.Blocks.Values.Select(b => (b._Id, b._Num, b.Cell)).OrderBy(t => t._Id).ToList();
@@ -65,7 +65,7 @@ public class BoardTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_record_is_deleted_and_logged_and_leaves_no_block_behind(string damage, string record)
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         using var log = new LogCapture();
         PlayerPrefsMgr.SetString(BoardRecord.RecordKey, record);
 
@@ -79,7 +79,7 @@ public class BoardTests
     [Fact]
     public void A_dealt_board_is_25_blocks_of_2_to_16_and_new_blocks_come_from_the_smallest_value_up()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         BoardState.DealBoard();
         Assert.Equal(25, BoardState.Blocks.Count);
         Assert.All(BoardState.Blocks.Values, b => Assert.InRange(b._Num, 1, 4));
@@ -96,7 +96,7 @@ public class BoardTests
     [Fact]
     public void After_every_fall_the_board_is_full_and_has_a_pair_of_equal_neighbours()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         for (var seed = 0; seed < 40; seed++)
         {
             EngineRandom.InitState(seed);
@@ -123,7 +123,7 @@ public class BoardTests
     [Fact]
     public void A_fall_on_a_full_board_finishes_at_once_and_still_saves_and_clears_the_hint()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         var probe = new ProbeReceiver().Listen(MsgID.Num2248RemoveHnit);
         BoardState.DealBoard();
         PlayerPrefsMgr.SetString(BoardRecord.RecordKey, string.Empty);
@@ -140,7 +140,7 @@ public class BoardTests
     [Fact]
     public void Removing_the_smallest_with_none_that_small_plays_no_sound_and_still_falls_after_one_and_a_half_seconds()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         var probe = new ProbeReceiver().Listen(MsgID.PlayClipSound, MsgID.Num2248RemoveHnit);
         for (var c = 0; c < 25; c++)
         {
@@ -161,7 +161,7 @@ public class BoardTests
     [Fact]
     public void Block_statistics_count_each_value_in_first_counted_order_and_survive_a_reload()
     {
-        using var game = TestGame.Booted();
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
         BlockStats.CountValue(5);
         BlockStats.CountValue(3);
         BlockStats.CountValue(5);

@@ -35,6 +35,14 @@ public sealed class TestGame : IDisposable
         return new TestGame(host, store);
     }
 
+    /// <summary>The store of a player who has launched before: the menu opens at start instead of a game.</summary>
+    public static MemoryKeyValueStore ReturningPlayer()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("AutoFirst", 1);
+        return store;
+    }
+
     /// <summary>Starts a game and plays until the splash has built the feature managers.</summary>
     public static TestGame Booted(MemoryKeyValueStore? store = null)
     {

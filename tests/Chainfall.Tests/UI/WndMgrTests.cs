@@ -211,7 +211,7 @@ public class SplashTests
 
         Assert.Equal(new[] { MsgID.InitMgrCtrl, MsgID.AutoOpenWnd }, probe.Seen.Select(s => s.Id));
         Assert.False(splash.IsAlive());
-        Assert.Empty(WndMgr._Inst.Windows);
+        Assert.DoesNotContain(splash, WndMgr._Inst.Windows);
         Assert.Null(UIPackage.GetByName(SplashWnd.PackageName));
         Assert.Empty(UIPackage.Problems);
     }
