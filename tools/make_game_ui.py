@@ -626,7 +626,7 @@ def number2248():
         btn("_RemoveAd", W - 24 - 84, "icon_noad"),
         obj("progress", "_ExpBar", src="ExpBar", xy=[28, 152], max=100, value=35),
         obj("button", "_ExpBtn", src="ExpBtn", xy=[W - 28 - 96, 155], pivot=[0.5, 0.5]),
-        text("_GuideTip", xy=[40, 240], size=[W - 80, 100], text="跟着手指，连接相同的数字！", font="bold", fontSize=40,
+        text("_GuideTip", xy=[40, 240], size=[W - 80, 100], text="跟着手指，连接相同的数字！", translate=True, font="bold", fontSize=40,
              color=THEMES[5]["text"], align="center", valign="middle", autoSize="shrink", touchable=False,
              gears=dict(shown_on([1], "_Guide"), **color_gear("text"))),
         obj("component", "_ItemSuo", xy=[(W - 200) / 2, 236], size=[200, 124], opaque=False, touchable=False,

@@ -54,6 +54,8 @@ public sealed class Number2248Wnd : WndBase
         Props = new PropBar(com);
         Exp = new ExpBar(com, Props);
         Guide = new GuideHand(com);
+        var exp = Exp;
+        Touch.Merger.ChainScored = c => exp.AddChain(c);
         return base.OnOpen();
     }
 
