@@ -39,7 +39,7 @@ public sealed record GameOptions
     public int Autoplay { get; init; }
 
     /// <summary>Headless frames drawn while the bot plays: one in this many (the last frame is always drawn).</summary>
-    public const int AutoplayDrawEvery = 60;
+    public const int AutoplayDrawEvery = 600;
 
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }

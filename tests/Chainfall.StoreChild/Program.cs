@@ -22,6 +22,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "play")
+        {
+            return Play(args[1]);
+        }
+
         if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var run))
         {
             Console.Error.WriteLine("usage: Chainfall.StoreChild <store-file> <run-number> [seconds]");
@@ -55,6 +60,64 @@ public static class Program
 
         return 0;
     }
+
+    /// <summary>
+    /// Plays the real game with the bot on a file store in real time until killed, printing "board &lt;cells&gt;" once
+    /// the first full board stands, "merge &lt;score&gt;" when a merge has scored and "settled" when its fall is over.
+    /// </summary>
+    private static int Play(string storeFile)
+    {
+        var stdout = Console.Out;
+        Log.EchoToConsole = false;
+        Log.MessageReceived += (text, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert)
+            {
+                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
+            }
+        };
+
+        var store = new FileKeyValueStore(storeFile);
+        using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
+        var main = GameLauncher.Start(host);
+        main.AddComponent(new Chainfall.Game.Autoplayer(int.MaxValue) { QuitWhenDone = false });
+        var shownBoard = false;
+        var score = System.Numerics.BigInteger.Zero;
+        var moving = false;
+        while (!host.IsQuitRequested)
+        {
+            host.RunFrame();
+            var blocks = Chainfall.Game.BoardState.Blocks;
+            if (!shownBoard && blocks.Count == 25 && !Chainfall.Game.BoardState.IsBusy())
+            {
+                shownBoard = true;
+                score = Chainfall.Game.ScoreStore.Score;
+                stdout.WriteLine("board " + Cells() + " score " + score.ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (shownBoard && Chainfall.Game.ScoreStore.Score != score)
+            {
+                score = Chainfall.Game.ScoreStore.Score;
+                stdout.WriteLine("merge " + score.ToString(CultureInfo.InvariantCulture));
+            }
+
+            var now = Chainfall.Game.BoardState.Moving;
+            if (moving && !now)
+            {
+                stdout.WriteLine("settled " + Cells());
+            }
+
+            moving = now;
+            Thread.Sleep(2);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The board as "num@cell" in cell order.</summary>
+    private static string Cells() => string.Join(",", Chainfall.Game.BoardState.Blocks.Values
+        .OrderBy(b => b.Cell)
+        .Select(b => b._Num.ToString(CultureInfo.InvariantCulture) + "@" + b.Cell.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>Writes the probe preferences from the frame's own time.</summary>
     private sealed class Probe : Component

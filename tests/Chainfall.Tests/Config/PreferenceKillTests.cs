@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Chainfall.Engine;
+using Chainfall.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Chainfall.Tests.Config;
@@ -193,14 +194,14 @@ public sealed class PreferenceKillTests : IDisposable
 
     private static RunResult RunAndKill(string storeFile, int run, KillPlan kill)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(KillChild.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(ChildAssembly());
+        start.ArgumentList.Add(KillChild.Assembly());
         start.ArgumentList.Add(storeFile);
         start.ArgumentList.Add(run.ToString(CultureInfo.InvariantCulture));
 
@@ -276,35 +277,6 @@ public sealed class PreferenceKillTests : IDisposable
         {
             return new RunResult(first, last, killedAfter, firstLineAfter, errors.ToList());
         }
-    }
-
-    private static string ChildAssembly()
-    {
-        var path = typeof(PreferenceKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreChildAssembly").Value;
-        Assert.True(File.Exists(path), "the kill-test child is not built: " + path);
-        return path!;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        var root = Path.GetDirectoryName(typeof(object).Assembly.Location);
-        for (var dir = root; dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            var candidate = Path.Combine(dir, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return "dotnet";
     }
 
     /// <summary>What the parent saw of one run; times are from just before the child was started.</summary>
