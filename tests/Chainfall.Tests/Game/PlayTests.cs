@@ -23,32 +23,6 @@ public class PlayTests
         return game;
     }
 
-    private static System.Numerics.Vector2 CellOnScreen(int cell)
-    {
-        var board = Num2248Game.Inst!._GameWnd!.Layout!.Background!;
-        var p = BoardState.CellPosition(cell);
-        return board.LocalToGlobal(p.X, p.Y);
-    }
-
-    /// <summary>Presses on the first cell, drags through the others a frame at a time, and lets go.</summary>
-    private static void Draw(TestGame game, params int[] cells)
-    {
-        var p = CellOnScreen(cells[0]);
-        game.Host.Press(p.X, p.Y);
-        game.Step();
-        foreach (var c in cells.Skip(1))
-        {
-            p = CellOnScreen(c);
-            game.Host.Move(p.X, p.Y);
-            game.Step();
-        }
-
-        game.Host.Release(p.X, p.Y);
-        game.Step();
-    }
-
-    private static int[] Values() => BoardState.Blocks.Values.OrderBy(b => b.Cell).Select(b => b._Num).ToArray();
-
     [Fact]
     public void A_new_player_learns_on_two_tutorial_boards_then_gets_a_dealt_game_with_the_score_at_zero()
     {
@@ -60,19 +34,19 @@ public class PlayTests
         Assert.True(background!.GetTransition("_Guide1")!.IsPlaying);
 
         // Two of the three 32s: step 1 is laid out again.
-        Draw(game, 11, 12);
+        game.DrawChain(11, 12);
         game.RunUntil(() => !BoardState.IsBusy() && BoardState.Blocks.Count == 3, 3);
         Assert.Equal(2, Tutorial.GuideIndex);
 
-        Draw(game, 11, 12, 13);
+        game.DrawChain(11, 12, 13);
         game.RunUntil(() => Tutorial.GuideIndex == 1 && BoardState.Blocks.Count == 10, 3);
         Assert.Equal(new[] { 10, 11, 12, 13, 14, 15, 16, 17, 18, 19 }, BoardState.Blocks.Values.Select(b => b.Cell).OrderBy(c => c));
 
         // 4-4 only: step 2 again; the climb 4-4-8-16-32 finishes the tutorial.
-        Draw(game, 10, 11);
+        game.DrawChain(10, 11);
         game.RunUntil(() => !BoardState.IsBusy() && BoardState.Blocks.Count == 10, 3);
         Assert.Equal(1, Tutorial.GuideIndex);
-        Draw(game, 10, 11, 17, 13, 14);
+        game.DrawChain(10, 11, 17, 13, 14);
         game.RunUntil(() => Tutorial.GuideIndex == 0 && BoardState.Blocks.Count == 25 && !BoardState.IsBusy(), 5);
 
         Assert.Equal(0, (int)ScoreStore.Score);
@@ -100,7 +74,7 @@ public class PlayTests
         var probe = new ProbeReceiver().Listen(MsgID.PlayClipSound, MsgID.Num2248OpenNewBlock);
         var top = Num2248Game.Inst!._GameWnd!.Top!;
 
-        Draw(game, 0, 1);
+        game.DrawChain(0, 1);
         var released = game.Host.Time;
         Assert.True(BoardState.IsBusy());
         game.RunUntil(() => BoardState.Blocks.Count == 24, 1);
@@ -131,7 +105,7 @@ public class PlayTests
     public void Seven_links_take_point_twelve_down_to_point_oh_four_seconds_each()
     {
         using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1, [3] = 1, [4] = 1, [9] = 1, [8] = 1 });
-        Draw(game, 0, 1, 2, 3, 4, 9, 8);
+        game.DrawChain(0, 1, 2, 3, 4, 9, 8);
         var released = game.Host.Time;
         game.RunUntil(() => BoardState.Blocks.Count == 19, 2);
 
@@ -145,11 +119,11 @@ public class PlayTests
     public void Touches_while_the_board_moves_do_nothing_and_their_release_merges_nothing()
     {
         using var game = Resumed(new() { [0] = 1, [1] = 1, [13] = 3, [14] = 3 });
-        Draw(game, 0, 1);
+        game.DrawChain(0, 1);
         game.StepFrames(3);
         Assert.True(BoardState.IsBusy());
 
-        Draw(game, 13, 14);
+        game.DrawChain(13, 14);
         game.RunUntil(() => !BoardState.IsBusy(), 3);
         game.StepFrames(5);
 
@@ -163,10 +137,10 @@ public class PlayTests
     public void A_called_off_touch_drops_the_chain_and_a_release_off_the_board_merges_what_was_drawn()
     {
         using var game = Resumed(new() { [0] = 1, [1] = 1, [10] = 3, [11] = 3 });
-        var p = CellOnScreen(0);
+        var p = TestGame.CellOnScreen(0);
         game.Host.Press(p.X, p.Y);
         game.Step();
-        p = CellOnScreen(1);
+        p = TestGame.CellOnScreen(1);
         game.Host.Move(p.X, p.Y);
         game.Step();
         Assert.Single(ChainLines.Segments);
@@ -178,10 +152,10 @@ public class PlayTests
         Assert.Equal(25, BoardState.Blocks.Count);
         Assert.All(BoardState.Blocks.Values, b => Assert.Equal(0, b._BlockMode!.SelectedIndex));
 
-        p = CellOnScreen(10);
+        p = TestGame.CellOnScreen(10);
         game.Host.Press(p.X, p.Y);
         game.Step();
-        p = CellOnScreen(11);
+        p = TestGame.CellOnScreen(11);
         game.Host.Move(p.X, p.Y);
         game.Step();
         game.Host.Move(700, 1270);
@@ -197,8 +171,8 @@ public class PlayTests
     public void A_quick_drag_that_jumps_over_a_block_still_takes_it_into_the_chain()
     {
         using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1 });
-        var from = CellOnScreen(0);
-        var to = CellOnScreen(2);
+        var from = TestGame.CellOnScreen(0);
+        var to = TestGame.CellOnScreen(2);
         game.Host.Press(from.X, from.Y);
         game.Step();
         game.Host.Move(to.X, to.Y);
@@ -218,7 +192,7 @@ public class PlayTests
     {
         using var game = Resumed(new() { [0] = pair, [1] = pair });
         var probe = new ProbeReceiver().Listen(MsgID.Num2248OpenNewBlock);
-        Draw(game, 0, 1);
+        game.DrawChain(0, 1);
         game.RunUntil(() => BoardState.Blocks.Count == 25, 2);
         Assert.Equal(0, probe.Count(MsgID.Num2248OpenNewBlock));
         game.RunUntil(() => !BoardState.IsBusy(), 2);

@@ -53,6 +53,31 @@ public sealed class TestGame : IDisposable
 
     public ManagerHub Hub => MainScript.iinst!._Root!._Hub;
 
+    /// <summary>Where a board cell lies on the screen of the open game.</summary>
+    public static System.Numerics.Vector2 CellOnScreen(int cell)
+    {
+        var board = Chainfall.Game.Num2248Game.Inst!._GameWnd!.Layout!.Background!;
+        var p = Chainfall.Game.BoardState.CellPosition(cell);
+        return board.LocalToGlobal(p.X, p.Y);
+    }
+
+    /// <summary>Presses on the first cell, drags through the others a frame at a time, and lets go, as a player would.</summary>
+    public void DrawChain(params int[] cells)
+    {
+        var p = CellOnScreen(cells[0]);
+        Host.Press(p.X, p.Y);
+        Step();
+        foreach (var c in cells.Skip(1))
+        {
+            p = CellOnScreen(c);
+            Host.Move(p.X, p.Y);
+            Step();
+        }
+
+        Host.Release(p.X, p.Y);
+        Step();
+    }
+
     public void Step(double seconds = Frame) => Host.Step(seconds);
 
     public void StepFrames(int frames) => Host.StepFrames(frames, Frame);
