@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "--turns")
+        {
+            return TurnReport(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (args.Length > 0 && args[0] == "--alloc")
         {
             return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game");
@@ -18,13 +23,43 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The bot plays turns headless without drawing: bytes allocated per turn and turns per second, once warm.</summary>
+    private static int TurnReport(int turns)
+    {
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost(new HeadlessOptions { Render = false });
+        var main = GameLauncher.Start(host);
+        const int warmTurns = 50;
+        var bot = main.AddComponent(new Chainfall.Game.Autoplayer(warmTurns + turns) { QuitWhenDone = false });
+        while (bot.Played < warmTurns)
+        {
+            host.Step(1.0 / 60.0);
+        }
+
+        var frames = host.FrameCount;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (bot.Played < warmTurns + turns)
+        {
+            host.Step(1.0 / 60.0);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var seconds = watch.Elapsed.TotalSeconds;
+        frames = host.FrameCount - frames;
+        Console.WriteLine($"{turns} turns after {warmTurns} warm ones: {bytes / (double)turns:0} bytes per turn, {turns / seconds:0.0} turns per second, {frames / (double)turns:0.0} frames per turn, {seconds * 1000 / frames:0.###} ms per frame");
+        return 0;
+    }
+
     /// <summary>A quick check without the benchmark harness: bytes allocated by warm frames of the whole game.</summary>
     private static int AllocationReport(bool render, string scene)
     {
         Log.EchoToConsole = false;
         using var host = new HeadlessHost(new HeadlessOptions { Render = render });
         GameLauncher.Start(host, scene: scene);
-        host.StepFrames(600, 1.0 / 60.0);
+
+        // Twenty seconds in, the one-off events of an untouched screen (the idle hint after ten seconds) are over.
+        host.StepFrames(1200, 1.0 / 60.0);
 
         const int frames = 3600;
         var watch = new System.Diagnostics.Stopwatch();
@@ -33,6 +68,21 @@ public static class Program
         host.StepFrames(frames, 1.0 / 60.0);
         var elapsed = watch.Elapsed.TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (bytes > 0 && Environment.GetEnvironmentVariable("CHAINFALL_ALLOC_FRAMES") == "1")
+        {
+            // Which frames allocate, to find what does.
+            for (var i = 0; i < 600; i++)
+            {
+                var b = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1.0 / 60.0);
+                var d = GC.GetAllocatedBytesForCurrentThread() - b;
+                if (d > 0)
+                {
+                    Console.WriteLine($"frame at {host.Time:0.000} s allocated {d} bytes");
+                }
+            }
+        }
+
         Console.WriteLine($"{frames} warm frames of the {scene} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
         return bytes == 0 ? 0 : 1;
     }

@@ -25,8 +25,9 @@ public sealed class FontLibraryTests : IClassFixture<TextFixture>
         { "한", "ja", TextFamily.Regular, FontFace.CjkKorean },
         { "の", "zh-CHS", TextFamily.Regular, FontFace.CjkJapanese },
         { "字", "ja", TextFamily.Regular, FontFace.CjkJapanese },
-        // The Korean face keeps only the hanja the locale files use; others come from the simplified face.
-        { "字", "ko", TextFamily.Regular, FontFace.CjkSimplified },
+        // Korean text shows its hanja in the Korean face, which is cut to every Han character the files use.
+        { "字", "ko", TextFamily.Regular, FontFace.CjkKorean },
+        { "戰", "ko", TextFamily.Regular, FontFace.CjkKorean },
         { "字", "zh-CHS", TextFamily.Regular, FontFace.CjkSimplified },
         { "字", "zh-TW", TextFamily.Regular, FontFace.CjkTraditional },
         { "字", "en", TextFamily.Regular, FontFace.CjkSimplified },

@@ -8,9 +8,11 @@ public sealed class GuideHand
     private readonly Transition? _guide1;
     private readonly Transition? _guide2;
     private readonly Controller? _guide;
+    private readonly Action _again;
 
     public GuideHand(GComponent com)
     {
+        _again = ShowHand;
         var background = com.GetChild("_Background") as GComponent;
         _guide1 = background?.GetTransition("_Guide1");
         _guide2 = background?.GetTransition("_Guide2");
@@ -35,7 +37,7 @@ public sealed class GuideHand
         SetGuidePage(1);
         if (!t.IsPlaying)
         {
-            t.Play(ShowHand);
+            t.Play(_again);
         }
     }
 
