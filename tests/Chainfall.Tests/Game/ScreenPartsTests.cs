@@ -1,0 +1,156 @@
+using Chainfall.Config;
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Engine.Headless;
+using Chainfall.Game;
+using Chainfall.Tests.Support;
+using Chainfall.UI;
+
+namespace Chainfall.Tests.Game;
+
+public class ScreenPartsTests
+{
+    private static TestGame Resumed(Dictionary<int, int> cells, Action<MemoryKeyValueStore>? more = null)
+    {
+        var store = TestGame.ReturningPlayer();
+        store.SetInt(Tutorial.GuideKey, 0);
+        var entries = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + (cells.TryGetValue(c, out var n) ? n : 20 + (2 * c)) + "_0_" + c);
+        store.SetString(BoardRecord.RecordKey, "{\"target\":[" + string.Join(",", entries.Select(e => "\"" + e + "\"")) + "]}");
+        more?.Invoke(store);
+        var game = TestGame.Booted(store);
+        MsgSender.SendNil(MsgID.Num2248Start);
+        game.StepFrames(10);
+        return game;
+    }
+
+    private static GComponent Com => Num2248Game.Inst!._GameWnd!._Com!;
+
+    [Fact]
+    public void The_countdown_shows_only_in_the_last_ten_seconds_and_asks_for_the_break_once_at_zero()
+    {
+        var ms = 15000;
+        using var game = Resumed(new());
+        var probe = new ProbeReceiver()
+            .Answer(MsgID.ShowTimeContinue, _ => MsgRstInt.Create(ms))
+            .Listen(MsgID.ShowInterstitial, MsgID.PlayClipSound);
+        var time = (GComponent)Com.GetChild("_TimeCom")!;
+
+        game.StepFrames(5);
+        Assert.False(time.Visible);
+        for (ms = 10500; ms >= 0; ms -= 500)
+        {
+            game.Step();
+            if (ms == 9000)
+            {
+                Assert.True(time.Visible);
+                Assert.Contains("9", ((GButton)time).Title);
+            }
+        }
+
+        game.StepFrames(30);
+        Assert.Equal(1, probe.Count(MsgID.ShowInterstitial));
+        Assert.Equal(10, probe.Seen.Count(s => s.Id == MsgID.PlayClipSound && (string?)s.Value == "2248-倒计时"));
+        Assert.False(time.Visible);
+    }
+
+    [Fact]
+    public void The_countdown_waits_while_another_window_is_on_top()
+    {
+        var ms = 9000;
+        using var game = Resumed(new());
+        var probe = new ProbeReceiver().Answer(MsgID.ShowTimeContinue, _ => MsgRstInt.Create(ms)).Listen(MsgID.ShowInterstitial);
+        MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 3, 0, null);
+        game.StepFrames(5);
+        for (ms = 9000; ms >= 0; ms -= 1000)
+        {
+            game.Step();
+        }
+
+        Assert.Equal(0, probe.Count(MsgID.ShowInterstitial));
+    }
+
+    [Fact]
+    public void After_ten_idle_seconds_a_hint_traces_a_chain_of_equal_neighbours_and_a_touch_clears_it()
+    {
+        using var game = Resumed(new() { [6] = 3, [7] = 3, [12] = 3 });
+        var hint = Num2248Game.Inst!._GameWnd!.Hint!;
+        game.Host.StepSeconds(9.5);
+        Assert.False(hint.Showing);
+
+        game.Host.StepSeconds(1);
+        Assert.True(hint.Showing);
+        Assert.Equal(new[] { 6, 7, 12 }, hint.Path.Select(b => b.Cell).OrderBy(c => c));
+        Assert.All(hint.Path, b => Assert.Equal(1, b._BlockMode!.SelectedIndex));
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(IdleHint.HintCountKey, 0));
+
+        var p = TestGame.CellOnScreen(20);
+        game.Host.Press(p.X, p.Y);
+        game.Step();
+        game.Host.Release(p.X, p.Y);
+        game.Step();
+        Assert.False(hint.Showing);
+        Assert.All(BoardState.Blocks.Values, b => Assert.Equal(0, b._BlockMode!.SelectedIndex));
+    }
+
+    [Fact]
+    public void A_player_who_has_seen_four_hints_gets_none()
+    {
+        using var game = Resumed(new() { [6] = 3, [7] = 3 }, s => s.SetInt(IdleHint.HintCountKey, 4));
+        game.Host.StepSeconds(12);
+        Assert.False(Num2248Game.Inst!._GameWnd!.Hint!.Showing);
+    }
+
+    [Fact]
+    public void Crossing_2000_points_lights_the_theme_button_once()
+    {
+        using var game = Resumed(new() { [0] = 10, [1] = 10, [13] = 1, [14] = 1 }, s => s.SetString(ScoreStore.ScoreKey, "100"));
+        var mode = ((GComponent)Com.GetChild("_ThemeBtn")!).GetController("_Mode")!;
+        Assert.Equal(0, mode.SelectedIndex);
+
+        game.DrawChain(0, 1);
+        game.RunUntil(() => !BoardState.IsBusy(), 3);
+        Assert.Equal(1, mode.SelectedIndex);
+        mode.SelectedIndex = 0;
+
+        game.DrawChain(13, 14);
+        game.RunUntil(() => !BoardState.IsBusy(), 3);
+        Assert.Equal(0, mode.SelectedIndex);
+    }
+
+    [Fact]
+    public void Resuming_a_saved_game_shows_the_start_banner_and_a_restart_deals_afresh_but_keeps_the_best()
+    {
+        var probe = new ProbeReceiver();
+        using var game = Resumed(new(), s =>
+        {
+            s.SetString(ScoreStore.ScoreKey, "5000");
+            s.SetString(ScoreStore.BestKey, "9000");
+        });
+        Assert.Equal(5000, (int)ScoreStore.Score);
+        var ids = BoardState.Blocks.Keys.OrderBy(i => i).ToList();
+        Assert.Equal(Enumerable.Range(1, 25), ids);
+
+        MsgSender.SendNil(MsgID.Num2248Restart);
+        game.StepFrames(5);
+
+        Assert.Equal(0, (int)ScoreStore.Score);
+        Assert.Equal(9000, (int)ScoreStore.Best);
+        Assert.All(BoardState.Blocks.Values, b => Assert.InRange(b._Num, 1, 4));
+        Assert.Equal("0", ((GButton)Com.GetChild("_Score")!).Title);
+    }
+
+    [Fact]
+    public void Drawing_a_chain_is_heard_note_by_note_and_the_merge_pops()
+    {
+        using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1 });
+        var audio = (RecordingAudio)game.Host.Audio;
+        audio.Clear();
+
+        game.DrawChain(0, 1, 2);
+        game.RunUntil(() => !BoardState.IsBusy(), 3);
+
+        var played = audio.Events().Where(e => e.Action == AudioAction.PlayOneShot).Select(e => e.Clip).ToList();
+        Assert.Equal(new[] { "kvpr-连线1", "kvpr-连线2", "kvpr-连线3" }, played.Where(c => c!.StartsWith("kvpr-连线", StringComparison.Ordinal)));
+        Assert.Equal(2, played.Count(c => c == "kvpr-合成"));
+    }
+}
