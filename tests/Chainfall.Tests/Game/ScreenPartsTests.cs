@@ -153,4 +153,27 @@ public class ScreenPartsTests
         Assert.Equal(new[] { "kvpr-连线1", "kvpr-连线2", "kvpr-连线3" }, played.Where(c => c!.StartsWith("kvpr-连线", StringComparison.Ordinal)));
         Assert.Equal(2, played.Count(c => c == "kvpr-合成"));
     }
+
+    [Fact]
+    public void Closing_the_screen_with_a_hint_showing_returns_every_pooled_piece_for_the_next_game()
+    {
+        using var game = Resumed(new() { [6] = 3, [7] = 3, [0] = 1, [1] = 1 });
+        game.Host.StepSeconds(11);
+        Assert.True(Num2248Game.Inst!._GameWnd!.Hint!.Showing);
+
+        MsgSender.SendNil(MsgID.Num2248Close);
+        game.StepFrames(60);
+        var lines = PoolRegistry.PoolOf(typeof(UILineB))!;
+        Assert.Equal(lines._Created, lines.IdleCount);
+        MsgSender.SendNil(MsgID.Num2248Start);
+        game.StepFrames(10);
+        game.Host.StepSeconds(11);
+
+        var hint = Num2248Game.Inst._GameWnd!.Hint!;
+        Assert.True(hint.Showing);
+        Assert.All(BoardState.Blocks.Values, b => Assert.False(b._Block.IsDisposed));
+        var layer = (GComponent)((GComponent)Num2248Game.Inst._GameWnd._Com!.GetChild("_Background")!).GetChild("_Hnit")!;
+        Assert.NotEmpty(layer.Children);
+        Assert.All(layer.Children, c => Assert.False(c.IsDisposed));
+    }
 }

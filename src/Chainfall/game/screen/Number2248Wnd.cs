@@ -59,6 +59,17 @@ public sealed class Number2248Wnd : WndBase
         return base.OnOpen();
     }
 
+    /// <summary>Pooled lines, hints and blocks leave the screen before it is taken down, so none goes with it.</summary>
+    public override bool OnClosed()
+    {
+        IdleHint.Remove(Hint);
+        ChainLines.ReleaseAll();
+        BoardState.ClearBoard();
+        ChainLines.Container = null;
+        UIBlock._Root = null;
+        return base.OnClosed();
+    }
+
     /// <summary>Starts or restarts a game on the screen: the board, the score, the props and the experience bar.</summary>
     public void BeginGame()
     {
