@@ -9,21 +9,6 @@ namespace Chainfall.Tests.Game;
 
 public class LevelTests
 {
-    /// <summary>A game past the tutorial with two 2s in the bottom corner, at a level with some points already.</summary>
-    private static TestGame Near(int level, int exp)
-    {
-        var store = TestGame.ReturningPlayer();
-        store.SetInt(Tutorial.GuideKey, 0);
-        store.SetInt("ExpSys_CurLv", level);
-        store.SetInt("ExpSys_CurExp", exp);
-        var entries = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + (c < 2 ? 1 : 20 + c) + "_0_" + c);
-        store.SetString(BoardRecord.RecordKey, "{\"target\":[" + string.Join(",", entries.Select(e => "\"" + e + "\"")) + "]}");
-        var game = TestGame.Booted(store);
-        MsgSender.SendNil(MsgID.Num2248Start);
-        game.StepFrames(30);
-        return game;
-    }
-
     [Theory]
     [InlineData(1, 0, "x1")]
     [InlineData(7, 0, "x1")]
@@ -46,7 +31,7 @@ public class LevelTests
     [Fact]
     public void A_pair_earns_thirty_points_and_the_level_reached_in_play_opens_its_dialog_half_a_second_later()
     {
-        using var game = Near(1, 480);
+        using var game = TestGame.InGame(c => c < 2 ? 1 : 20 + c, s => { s.SetInt("ExpSys_CurLv", 1); s.SetInt("ExpSys_CurExp", 480); });
         var probe = new ProbeReceiver().Listen(MsgID.Num2248OpenLvUp, MsgID.ReportScore);
         var bar = (GProgressBar)Num2248Game.Inst!._GameWnd!._Com!.GetChild("_ExpBar")!;
 
@@ -67,7 +52,7 @@ public class LevelTests
     [Fact]
     public void Level_five_opens_the_prop_dialog_with_the_sort_icon_and_unlocks_sort_in_the_same_refresh()
     {
-        using var game = Near(4, 790);
+        using var game = TestGame.InGame(c => c < 2 ? 1 : 20 + c, s => { s.SetInt("ExpSys_CurLv", 4); s.SetInt("ExpSys_CurExp", 790); });
         game.DrawChain(0, 1);
         game.RunUntil(() => Num2248Game.Inst!._LvUpWnd?.IsVisible() == true, 3);
 
@@ -81,7 +66,7 @@ public class LevelTests
     [Fact]
     public void Opening_the_game_at_a_new_level_shows_no_dialog()
     {
-        using var game = Near(6, 0);
+        using var game = TestGame.InGame(c => c < 2 ? 1 : 20 + c, s => { s.SetInt("ExpSys_CurLv", 6); s.SetInt("ExpSys_CurExp", 0); });
         game.Host.StepSeconds(1);
         Assert.Null(Num2248Game.Inst!._LvUpWndA);
         Assert.Null(Num2248Game.Inst._LvUpWnd);

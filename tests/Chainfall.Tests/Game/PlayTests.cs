@@ -56,21 +56,10 @@ public class PlayTests
         Assert.False(background.GetTransition("_Guide2")!.IsPlaying);
     }
 
-    /// <summary>A game past the tutorial whose saved board has the given value per cell (the rest far apart, 20 and up).</summary>
-    private static TestGame Resumed(Dictionary<int, int> cells, MemoryKeyValueStore? store = null)
-    {
-        store ??= new MemoryKeyValueStore();
-        store.SetInt(Tutorial.GuideKey, 0);
-        store.SetInt("AutoFirst", 1);
-        var entries = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + (cells.TryGetValue(c, out var n) ? n : 20 + (2 * c)) + "_0_" + c);
-        store.SetString(BoardRecord.RecordKey, "{\"target\":[" + string.Join(",", entries.Select(e => "\"" + e + "\"")) + "]}");
-        return Playing(store);
-    }
-
     [Fact]
     public void A_pair_merges_link_by_link_scores_counts_up_and_the_board_falls_and_refills()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1 }));
         var probe = new ProbeReceiver().Listen(MsgID.PlayClipSound, MsgID.Num2248OpenNewBlock);
         var top = Num2248Game.Inst!._GameWnd!.Top!;
 
@@ -104,7 +93,7 @@ public class PlayTests
     [Fact]
     public void Seven_links_take_point_twelve_down_to_point_oh_four_seconds_each()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1, [3] = 1, [4] = 1, [9] = 1, [8] = 1 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 1, [3] = 1, [4] = 1, [9] = 1, [8] = 1 }));
         game.DrawChain(0, 1, 2, 3, 4, 9, 8);
         var released = game.Host.Time;
         game.RunUntil(() => BoardState.Blocks.Count == 19, 2);
@@ -118,7 +107,7 @@ public class PlayTests
     [Fact]
     public void Touches_while_the_board_moves_do_nothing_and_their_release_merges_nothing()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1, [13] = 3, [14] = 3 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [13] = 3, [14] = 3 }));
         game.DrawChain(0, 1);
         game.StepFrames(3);
         Assert.True(BoardState.IsBusy());
@@ -136,7 +125,7 @@ public class PlayTests
     [Fact]
     public void A_called_off_touch_drops_the_chain_and_a_release_off_the_board_merges_what_was_drawn()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1, [10] = 3, [11] = 3 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [10] = 3, [11] = 3 }));
         var p = TestGame.CellOnScreen(0);
         game.Host.Press(p.X, p.Y);
         game.Step();
@@ -170,7 +159,7 @@ public class PlayTests
     [Fact]
     public void A_quick_drag_that_jumps_over_a_block_still_takes_it_into_the_chain()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 1 }));
         var from = TestGame.CellOnScreen(0);
         var to = TestGame.CellOnScreen(2);
         game.Host.Press(from.X, from.Y);
@@ -190,7 +179,7 @@ public class PlayTests
     [InlineData(7, false)]
     public void A_merge_into_512_or_more_announces_the_new_block_once_the_board_has_settled(int pair, bool announced)
     {
-        using var game = Resumed(new() { [0] = pair, [1] = pair });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = pair, [1] = pair }));
         var probe = new ProbeReceiver().Listen(MsgID.Num2248OpenNewBlock);
         game.DrawChain(0, 1);
         game.RunUntil(() => BoardState.Blocks.Count == 25, 2);

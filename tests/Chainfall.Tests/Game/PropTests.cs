@@ -9,20 +9,12 @@ namespace Chainfall.Tests.Game;
 
 public class PropTests
 {
-    /// <summary>A player past the tutorial at the given level, in a game on a board of the given values by cell.</summary>
-    private static TestGame AtLevel(int level, Func<int, int> valueOfCell, Action<MemoryKeyValueStore>? more = null)
-    {
-        var store = TestGame.ReturningPlayer();
-        store.SetInt(Tutorial.GuideKey, 0);
-        store.SetInt("ExpSys_CurLv", level);
-        var entries = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + valueOfCell(c) + "_0_" + c);
-        store.SetString(BoardRecord.RecordKey, "{\"target\":[" + string.Join(",", entries.Select(e => "\"" + e + "\"")) + "]}");
-        more?.Invoke(store);
-        var game = TestGame.Booted(store);
-        MsgSender.SendNil(MsgID.Num2248Start);
-        game.StepFrames(30);
-        return game;
-    }
+    private static TestGame AtLevel(int level, Func<int, int> valueOfCell, Action<MemoryKeyValueStore>? more = null) =>
+        TestGame.InGame(valueOfCell, s =>
+        {
+            s.SetInt("ExpSys_CurLv", level);
+            more?.Invoke(s);
+        });
 
     private static Number2248Wnd Screen => Num2248Game.Inst!._GameWnd!;
 

@@ -10,26 +10,13 @@ namespace Chainfall.Tests.Game;
 
 public class ScreenPartsTests
 {
-    private static TestGame Resumed(Dictionary<int, int> cells, Action<MemoryKeyValueStore>? more = null)
-    {
-        var store = TestGame.ReturningPlayer();
-        store.SetInt(Tutorial.GuideKey, 0);
-        var entries = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + (cells.TryGetValue(c, out var n) ? n : 20 + (2 * c)) + "_0_" + c);
-        store.SetString(BoardRecord.RecordKey, "{\"target\":[" + string.Join(",", entries.Select(e => "\"" + e + "\"")) + "]}");
-        more?.Invoke(store);
-        var game = TestGame.Booted(store);
-        MsgSender.SendNil(MsgID.Num2248Start);
-        game.StepFrames(10);
-        return game;
-    }
-
     private static GComponent Com => Num2248Game.Inst!._GameWnd!._Com!;
 
     [Fact]
     public void The_countdown_shows_only_in_the_last_ten_seconds_and_asks_for_the_break_once_at_zero()
     {
         var ms = 15000;
-        using var game = Resumed(new());
+        using var game = TestGame.InGame(TestGame.Cells(new()));
         var probe = new ProbeReceiver()
             .Answer(MsgID.ShowTimeContinue, _ => MsgRstInt.Create(ms))
             .Listen(MsgID.ShowInterstitial, MsgID.PlayClipSound);
@@ -57,7 +44,7 @@ public class ScreenPartsTests
     public void The_countdown_waits_while_another_window_is_on_top()
     {
         var ms = 9000;
-        using var game = Resumed(new());
+        using var game = TestGame.InGame(TestGame.Cells(new()));
         var probe = new ProbeReceiver().Answer(MsgID.ShowTimeContinue, _ => MsgRstInt.Create(ms)).Listen(MsgID.ShowInterstitial);
         MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 3, 0, null);
         game.StepFrames(5);
@@ -72,7 +59,7 @@ public class ScreenPartsTests
     [Fact]
     public void After_ten_idle_seconds_a_hint_traces_a_chain_of_equal_neighbours_and_a_touch_clears_it()
     {
-        using var game = Resumed(new() { [6] = 3, [7] = 3, [12] = 3 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [6] = 3, [7] = 3, [12] = 3 }));
         var hint = Num2248Game.Inst!._GameWnd!.Hint!;
         game.Host.StepSeconds(9.5);
         Assert.False(hint.Showing);
@@ -95,7 +82,7 @@ public class ScreenPartsTests
     [Fact]
     public void A_player_who_has_seen_four_hints_gets_none()
     {
-        using var game = Resumed(new() { [6] = 3, [7] = 3 }, s => s.SetInt(IdleHint.HintCountKey, 4));
+        using var game = TestGame.InGame(TestGame.Cells(new() { [6] = 3, [7] = 3 }), s => s.SetInt(IdleHint.HintCountKey, 4));
         game.Host.StepSeconds(12);
         Assert.False(Num2248Game.Inst!._GameWnd!.Hint!.Showing);
     }
@@ -103,7 +90,7 @@ public class ScreenPartsTests
     [Fact]
     public void Crossing_2000_points_lights_the_theme_button_once()
     {
-        using var game = Resumed(new() { [0] = 10, [1] = 10, [13] = 1, [14] = 1 }, s => s.SetString(ScoreStore.ScoreKey, "100"));
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 10, [1] = 10, [13] = 1, [14] = 1 }), s => s.SetString(ScoreStore.ScoreKey, "100"));
         var mode = ((GComponent)Com.GetChild("_ThemeBtn")!).GetController("_Mode")!;
         Assert.Equal(0, mode.SelectedIndex);
 
@@ -121,7 +108,7 @@ public class ScreenPartsTests
     public void Resuming_a_saved_game_shows_the_start_banner_and_a_restart_deals_afresh_but_keeps_the_best()
     {
         var probe = new ProbeReceiver();
-        using var game = Resumed(new(), s =>
+        using var game = TestGame.InGame(TestGame.Cells(new()), s =>
         {
             s.SetString(ScoreStore.ScoreKey, "5000");
             s.SetString(ScoreStore.BestKey, "9000");
@@ -142,7 +129,7 @@ public class ScreenPartsTests
     [Fact]
     public void Drawing_a_chain_is_heard_note_by_note_and_the_merge_pops()
     {
-        using var game = Resumed(new() { [0] = 1, [1] = 1, [2] = 1 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 1 }));
         var audio = (RecordingAudio)game.Host.Audio;
         audio.Clear();
 
@@ -157,7 +144,7 @@ public class ScreenPartsTests
     [Fact]
     public void Closing_the_screen_with_a_hint_showing_returns_every_pooled_piece_for_the_next_game()
     {
-        using var game = Resumed(new() { [6] = 3, [7] = 3, [0] = 1, [1] = 1 });
+        using var game = TestGame.InGame(TestGame.Cells(new() { [6] = 3, [7] = 3, [0] = 1, [1] = 1 }));
         game.Host.StepSeconds(11);
         Assert.True(Num2248Game.Inst!._GameWnd!.Hint!.Showing);
 

@@ -96,9 +96,9 @@ public sealed class ExpBar
                 _lv2.Text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
 
-            Tint(_imgA, BlockLook.BlockColor(level));
-            Tint(_fill, BlockLook.BlockColor(level));
-            Tint(_imgB, BlockLook.BlockColor(level + 1));
+            BlockLook.Tint(_imgA, BlockLook.BlockColor(level));
+            BlockLook.Tint(_fill, BlockLook.BlockColor(level));
+            BlockLook.Tint(_imgB, BlockLook.BlockColor(level + 1));
             RefreshMultiplier();
             if (c > 0 && _cachedLevel > 0)
             {
@@ -115,14 +115,6 @@ public sealed class ExpBar
 
         _cachedLevel = level;
         _props.OnLevel(level, f);
-    }
-
-    private static void Tint(GObject? o, SkiaSharp.SKColor colour)
-    {
-        if (o is IColorGearTarget t)
-        {
-            t.Color = colour;
-        }
     }
 
     private void RefreshMultiplier()

@@ -71,6 +71,15 @@ public static class BlockLook
         return color;
     }
 
+    /// <summary>Tints an element that takes a colour (an image, graph or loader); others stay as they are.</summary>
+    public static void Tint(GObject? o, SKColor colour)
+    {
+        if (o is IColorGearTarget t)
+        {
+            t.Color = colour;
+        }
+    }
+
     /// <summary>Forgets cached looks (a new game run).</summary>
     internal static void Reset()
     {

@@ -51,18 +51,15 @@ public sealed class UIEffect : PooledParticles
 }
 
 /// <summary>A frame flash around a long chain's result.</summary>
-public sealed class UIKuang : IPoolable
+public sealed class UIKuang : PooledView
 {
     public UIKuang()
+        : base("_UIKuang")
     {
-        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIKuang") ?? new GComponent();
-        View.Touchable = false;
         Graph1 = View.GetChild("_Graph1");
         Graph2 = View.GetChild("_Graph2");
         Flash = View.GetTransition("t0");
     }
-
-    public GComponent View { get; }
 
     public GObject? Graph1 { get; }
 
@@ -70,22 +67,11 @@ public sealed class UIKuang : IPoolable
 
     public Transition? Flash { get; }
 
-    public bool _Reseted { get; set; }
-
-    public Type _PoolType => typeof(UIKuang);
-
     public void Show(float x, float y, int n)
     {
         var colour = BlockLook.BlockColor(n);
-        if (Graph1 is IColorGearTarget a)
-        {
-            a.Color = colour;
-        }
-
-        if (Graph2 is IColorGearTarget b)
-        {
-            b.Color = colour;
-        }
+        Tint(Graph1, colour);
+        Tint(Graph2, colour);
 
         UIRoot.Require().AddChild(View);
         View.Visible = true;
@@ -99,36 +85,23 @@ public sealed class UIKuang : IPoolable
             ReleaseSelf();
         }
     }
-
-    private void ReleaseSelf() => PoolRegistry.Release(this);
-
-    public void Reset() => View.Visible = false;
-
-    public void Dispose() => View.Dispose();
 }
 
 /// <summary>The praise banner of a long chain: four words for four, five, six and seven or more blocks.</summary>
-public sealed class UIGood : IPoolable
+public sealed class UIGood : PooledView
 {
     private static readonly string[] Sounds = { "通用-good", "通用-great", "通用-perfect", "通用-fantastic" };
 
     public UIGood()
+        : base("_UIGood")
     {
-        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIGood") ?? new GComponent();
-        View.Touchable = false;
         Play = View.GetTransition("play");
         Mode = View.GetController("_Mode");
     }
 
-    public GComponent View { get; }
-
     public Transition? Play { get; }
 
     public Controller? Mode { get; }
-
-    public bool _Reseted { get; set; }
-
-    public Type _PoolType => typeof(UIGood);
 
     public void Show(int len)
     {
@@ -161,34 +134,21 @@ public sealed class UIGood : IPoolable
             Mode.SelectedIndex = page;
         }
     }
-
-    private void ReleaseSelf() => PoolRegistry.Release(this);
-
-    public void Reset() => View.Visible = false;
-
-    public void Dispose() => View.Dispose();
 }
 
 /// <summary>The floating "+points" of a merge: pops up, drifts away and fades.</summary>
-public sealed class UIText : IPoolable
+public sealed class UIText : PooledView
 {
     public UIText()
+        : base("_UIText2")
     {
-        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UIText2") ?? new GComponent();
-        View.Touchable = false;
         Theme = View.GetController("_Theme");
         Label = View as ITextGearTarget ?? View.GetChild("title") as ITextGearTarget;
     }
 
-    public GComponent View { get; }
-
     public Controller? Theme { get; }
 
     public ITextGearTarget? Label { get; }
-
-    public bool _Reseted { get; set; }
-
-    public Type _PoolType => typeof(UIText);
 
     public void Show(float x, float y, System.Numerics.BigInteger points)
     {
@@ -212,15 +172,13 @@ public sealed class UIText : IPoolable
         tweens.Float(View, static (s, v) => ((GObject)s!).SetScale(v, v), 0, 1, 0.5, Ease.OutBack).SetTarget(View);
         tweens.Vector2(View, static (s, v) => ((GObject)s!).SetPosition(v.X, v.Y), View.Position, end, 0.8, Ease.OutCubic).SetTarget(View);
         tweens.Float(this, static (s, v) => ((UIText)s!).View.Alpha = v, 1, 0, 0.45).SetDelay(1.8).SetTarget(this)
-            .OnComplete(static s => PoolRegistry.Release((IPoolable)s!), this);
+            .OnComplete(static s => ((UIText)s!).ReleaseSelf(), this);
         tweens.Vector2(View, static (s, v) => ((GObject)s!).SetPosition(v.X, v.Y), end, end - new Vector2(0, 60), 0.3).SetDelay(1.8).SetTarget(View);
     }
 
-    public void Reset()
+    public override void Reset()
     {
         UIRoot.Tweens.Kill(View);
-        View.Visible = false;
+        base.Reset();
     }
-
-    public void Dispose() => View.Dispose();
 }

@@ -66,34 +66,24 @@ public static class ChainLines
 }
 
 /// <summary>One chain segment, built from the "_UILine" component.</summary>
-public sealed class UILineB : IPoolable
+public sealed class UILineB : PooledView
 {
     public UILineB()
+        : base("_UILine")
     {
-        View = UIPackage.CreateObject(Number2248Wnd.PackageName, "_UILine") ?? new GComponent();
-        View.Touchable = false;
         Graph = View.GetChild("_Graph");
         Grow = View.GetTransition("t0");
     }
-
-    public GComponent View { get; }
 
     public GObject? Graph { get; }
 
     public Transition? Grow { get; }
 
-    public bool _Reseted { get; set; }
-
-    public Type _PoolType => typeof(UILineB);
-
     public void Show(float x, float y, float angle, SKColor colour, GComponent? parent, bool animate)
     {
         (parent ?? UIRoot.inst)?.AddChild(View);
         View.Visible = true;
-        if (Graph is IColorGearTarget tint)
-        {
-            tint.Color = colour;
-        }
+        Tint(Graph, colour);
 
         View.SetPosition(x, y);
         if (Graph != null)
@@ -107,12 +97,10 @@ public sealed class UILineB : IPoolable
         }
     }
 
-    public void Reset()
+    public override void Reset()
     {
         Grow?.Stop();
-        View.Visible = false;
+        base.Reset();
         UIRoot.inst?.AddChild(View);
     }
-
-    public void Dispose() => View.Dispose();
 }
