@@ -124,6 +124,15 @@ public sealed class UIBlock : IPoolable
         BlockLook.Apply(_Block, n);
     }
 
+    /// <summary>Gives every block on the board its look again (after a theme change).</summary>
+    public static void RefreshAllBlocks()
+    {
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            b.SetNum(b._Num);
+        }
+    }
+
     /// <summary>Gives the block a value that a merge or the double prop made, counting it in the statistics.</summary>
     public void SetNumCounted(int n)
     {

@@ -89,11 +89,7 @@ public sealed class Number2248Wnd : WndBase
     /// <summary>A new theme: the blocks' looks and the screen's pages.</summary>
     public void ApplyTheme()
     {
-        foreach (var b in BoardState.Blocks.Values)
-        {
-            b.SetNum(b._Num);
-        }
-
+        UIBlock.RefreshAllBlocks();
         Layout?.ApplyTheme();
     }
 
