@@ -548,7 +548,11 @@ HAND_PIVOT = [30 / 120, 6 / 150]
 
 def hand_path_items(cells, start=0.0, step=0.45, hold=0.35, tail=0.5):
     """The hand comes in on the first cell, presses, glides through the others, lifts and fades."""
-    pts = [cell_centre(c) for c in cells]
+    return hand_points_items([cell_centre(c) for c in cells], start, step, hold, tail)
+
+
+def hand_points_items(pts, start=0.0, step=0.45, hold=0.35, tail=0.5):
+    """The same walk of the hand over any points of its parent."""
     items = [
         {"target": "_Hand", "property": "visible", "value": True, "time": start},
         {"target": "_Hand", "property": "xy", "from": [pts[0][0] + 40, pts[0][1] + 60], "to": pts[0], "time": start, "duration": 0.3, "ease": "OutQuad"},
@@ -676,6 +680,10 @@ def guide_block():
             {"name": "t0", "items": [
                 {"property": "scale", "from": [1, 1], "to": [1.16, 1.16], "duration": 0.08, "ease": "OutQuad"},
                 {"property": "scale", "from": [1.16, 1.16], "to": [1, 1], "time": 0.08, "duration": 0.18, "ease": "OutBack"}]},
+            # The merged block pops up with its new number.
+            {"name": "xy", "items": [
+                {"property": "scale", "from": [0.7, 0.7], "to": [1.3, 1.3], "duration": 0.16, "ease": "OutQuad"},
+                {"property": "scale", "from": [1.3, 1.3], "to": [1, 1], "time": 0.16, "duration": 0.3, "ease": "OutBack"}]},
         ],
     }
 
@@ -710,7 +718,8 @@ def guide_step(k):
                         scale=[round(length / GUIDE_LINE, 4), 1], visible=False, touchable=False))
     for i, p in enumerate(pts):
         kids.append(obj("button", "_Block%d" % i, src="_GuideBlock", xy=list(p), touchable=False))
-    kids.append(obj("image", "_Hand", src="hand", xy=[pts[0][0] + 6, pts[0][1] + 10], size=[120, 150], pivot=HAND_PIVOT, anchor=True, touchable=False))
+    hand_at = [[p[0] + 6, p[1] + 10] for p in pts]
+    kids.append(obj("image", "_Hand", src="hand", xy=hand_at[0], size=[120, 150], pivot=HAND_PIVOT, anchor=True, touchable=False))
     last = pts[-1]
     items = []
     for i, p in enumerate(pts[:-1]):
@@ -721,7 +730,10 @@ def guide_step(k):
     for i in range(len(pts) - 1):
         items.append({"target": "_Line%d" % i, "property": "visible", "value": False, "time": i * 0.07 + 0.2})
     items.append({"target": "_Hand", "property": "visible", "value": False})
-    return {"size": [GUIDE_AREA[2], GUIDE_AREA[3]], "opaque": False, "children": kids, "transitions": [{"name": "t1", "items": items}]}
+    # "hand" walks the chain to draw, over and over while the step waits for the finger.
+    hand = hand_points_items(hand_at, step=0.4, tail=0.8)
+    return {"size": [GUIDE_AREA[2], GUIDE_AREA[3]], "opaque": False, "children": kids,
+            "transitions": [{"name": "t1", "items": items}, {"name": "hand", "items": hand}]}
 
 
 def guide_wnd():

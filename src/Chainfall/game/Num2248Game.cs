@@ -29,6 +29,7 @@ public sealed class Num2248Game : GameCore
         RegisterHandler(MsgID.Num2248Guide, _ => Nothing(() => _GameWnd?.Guide?.ShowHand()));
         RegisterHandler(MsgID.Num2248GuideStop, _ => Nothing(() => _GameWnd?.Guide?.HideHand()));
         RegisterHandler(MsgID.Num2248OpenLvUp, OnOpenLvUp);
+        RegisterHandler(MsgID.Num2248OpenGuide, _ => Nothing(OpenGuide));
         RegisterHandler(MsgID.Num2248OpenNewBlock, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewMax, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewScore, static _ => null);
@@ -79,6 +80,15 @@ public sealed class Num2248Game : GameCore
         }
 
         return null;
+    }
+
+    /// <summary>The tutorial window, built on first use and reused.</summary>
+    public GuideWnd? _GuideWnd { get; private set; }
+
+    private void OpenGuide()
+    {
+        _GuideWnd ??= new GuideWnd();
+        _GuideWnd.Open();
     }
 
     /// <summary>Lays out the board of a game being started: the tutorial, the saved board, or a new deal.</summary>
