@@ -22,14 +22,14 @@ public sealed class Num2248Game : GameCore
         RegisterHandler(MsgID.Num2248Start, OnStartGame);
         RegisterHandler(MsgID.Num2248Close, OnCloseGame);
         RegisterHandler(MsgID.Num2248Restart, OnRestartGame);
-        RegisterHandler(MsgID.Num2248UpdateScore, _ => Nothing(() => _GameWnd?.Top?.OnScoreChanged()));
-        RegisterHandler(MsgID.Num2248Break, _ => Nothing(() => _GameWnd?.Touch?.Break()));
-        RegisterHandler(MsgID.ChangeTheme, _ => Nothing(() => _GameWnd?.ApplyTheme()));
-        RegisterHandler(MsgID.Num2248RemoveHnit, _ => Nothing(() => IdleHint.Remove(_GameWnd?.Hint)));
-        RegisterHandler(MsgID.Num2248Guide, _ => Nothing(() => _GameWnd?.Guide?.ShowHand()));
-        RegisterHandler(MsgID.Num2248GuideStop, _ => Nothing(() => _GameWnd?.Guide?.HideHand()));
+        RegisterHandler(MsgID.Num2248UpdateScore, OnUpdateScore);
+        RegisterHandler(MsgID.Num2248Break, OnBreak);
+        RegisterHandler(MsgID.ChangeTheme, OnChangeTheme);
+        RegisterHandler(MsgID.Num2248RemoveHnit, OnRemoveHint);
+        RegisterHandler(MsgID.Num2248Guide, OnGuide);
+        RegisterHandler(MsgID.Num2248GuideStop, OnGuideStop);
         RegisterHandler(MsgID.Num2248OpenLvUp, OnOpenLvUp);
-        RegisterHandler(MsgID.Num2248OpenGuide, _ => Nothing(OpenGuide));
+        RegisterHandler(MsgID.Num2248OpenGuide, OnOpenGuide);
         RegisterHandler(MsgID.Num2248OpenNewBlock, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewMax, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewScore, static _ => null);
@@ -37,9 +37,45 @@ public sealed class Num2248Game : GameCore
         base.InitMgr();
     }
 
-    private static IMsgResult? Nothing(Action a)
+    private IMsgResult? OnUpdateScore(IMsg msg)
     {
-        a();
+        _GameWnd?.Top?.OnScoreChanged();
+        return null;
+    }
+
+    private IMsgResult? OnBreak(IMsg msg)
+    {
+        _GameWnd?.Touch?.Break();
+        return null;
+    }
+
+    private IMsgResult? OnChangeTheme(IMsg msg)
+    {
+        _GameWnd?.ApplyTheme();
+        return null;
+    }
+
+    private IMsgResult? OnRemoveHint(IMsg msg)
+    {
+        IdleHint.Remove(_GameWnd?.Hint);
+        return null;
+    }
+
+    private IMsgResult? OnGuide(IMsg msg)
+    {
+        _GameWnd?.Guide?.ShowHand();
+        return null;
+    }
+
+    private IMsgResult? OnGuideStop(IMsg msg)
+    {
+        _GameWnd?.Guide?.HideHand();
+        return null;
+    }
+
+    private IMsgResult? OnOpenGuide(IMsg msg)
+    {
+        OpenGuide();
         return null;
     }
 
