@@ -27,7 +27,9 @@ public static class Program
     private static int TurnReport(int turns)
     {
         Log.EchoToConsole = false;
-        using var host = new HeadlessHost(new HeadlessOptions { Render = false });
+        // The memory store keeps no log of its writes here: the report is about the game, not the test store.
+        EngineRandom.Pin(7);
+        using var host = new HeadlessHost(new HeadlessOptions { Render = false, Store = new MemoryKeyValueStore { RecordWrites = false } });
         var main = GameLauncher.Start(host);
         const int warmTurns = 50;
         var bot = main.AddComponent(new Chainfall.Game.Autoplayer(warmTurns + turns) { QuitWhenDone = false });
