@@ -16,8 +16,9 @@ public sealed class HeadlessOptions
     public double FixedStep { get; init; } = 1.0 / 60.0;
 
     /// <summary>
-    /// Draw only every this many frames (1: every frame). The last frame of a run, and the frame in which the run is
-    /// asked to end, are always drawn, so a screenshot shows the final state.
+    /// Draw only every this many frames (1: every frame). The last frame of a run and the frame in which the run is
+    /// asked to end are always drawn, and a screenshot after a skipped frame draws it first, so a picture always
+    /// shows the final state.
     /// </summary>
     public int DrawEvery { get; init; } = 1;
 
@@ -44,6 +45,7 @@ public sealed class HeadlessHost : Host
     private SKSurface? _surface;
     private int _runLimit;
     private bool _drawn;
+    private int _drawnFrame = -1;
 
     public HeadlessHost(HeadlessOptions? options = null)
         : this(options ?? new HeadlessOptions(), 0)
@@ -125,6 +127,12 @@ public sealed class HeadlessHost : Host
 
     public override bool SaveScreenshot(string path)
     {
+        // A frame skipped by DrawEvery is drawn now, so the picture always shows the state the last frame left.
+        if (_options.Render && _drawnFrame != FrameCount - 1 && FrameCount > 0)
+        {
+            Draw(FrameCount - 1);
+        }
+
         if (_surface == null || !_drawn)
         {
             return false;
@@ -164,11 +172,18 @@ public sealed class HeadlessHost : Host
             return;
         }
 
+        Draw(FrameCount);
+    }
+
+    /// <summary>Draws the state that frame <paramref name="frame"/> left.</summary>
+    private void Draw(int frame)
+    {
         _surface ??= SKSurface.Create(new SKImageInfo(OutputWidth, OutputHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException("cannot create a raster surface");
         DrawFrame(_surface.Canvas, OutputWidth, OutputHeight);
         _surface.Canvas.Flush();
         _drawn = true;
+        _drawnFrame = frame;
     }
 
     protected override void DisposeBackend()

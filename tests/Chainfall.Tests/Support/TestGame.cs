@@ -28,10 +28,11 @@ public sealed class TestGame : IDisposable
 
     public MemoryKeyValueStore Store { get; }
 
+    /// <summary>A fresh game, one frame in; with <paramref name="render"/> it draws only the frames a screenshot asks for.</summary>
     public static TestGame Start(MemoryKeyValueStore? store = null, bool render = false)
     {
         store ??= new MemoryKeyValueStore();
-        var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = store });
+        var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = store, DrawEvery = int.MaxValue });
         return new TestGame(host, store);
     }
 

@@ -12,7 +12,7 @@ public class GalleryTests
     private static (HeadlessHost Host, GComponent Window) OpenGallery(string systemLanguage)
     {
         Log.EchoToConsole = false;
-        var host = new HeadlessHost(new HeadlessOptions { Render = true, Device = new DeviceInfo { SystemLanguage = systemLanguage } });
+        var host = new HeadlessHost(new HeadlessOptions { Render = true, DrawEvery = int.MaxValue, Device = new DeviceInfo { SystemLanguage = systemLanguage } });
         GameLauncher.Start(host, scene: "gallery");
         var scene = host.Find(MainScript.EntryObjectName)!.GetComponent<GalleryScene>()!;
         for (var i = 0; i < 180 && scene.Window == null; i++)
