@@ -29,36 +29,20 @@ public sealed class PreferenceKillTests : IDisposable
     private const int SlackMs = 5;
 
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chainfall-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = KillChild.NewFolder("chainfall-kill-");
 
     public PreferenceKillTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
+    public void Dispose() => KillChild.RemoveFolder(_folder);
 
     [Fact]
     public void Killing_the_game_at_any_moment_loses_at_most_the_last_second_and_never_damages_the_store()
     {
         var storeFile = FileKeyValueStore.DefaultPath(_folder);
-        // A failing series can be replayed with the seed it printed.
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("CHAINFALL_KILL_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
-            ? given
-            : Environment.TickCount;
-        var random = new Random(seed);
-        _output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        var random = KillChild.SeededRandom(_output);
 
         var total = Stopwatch.StartNew();
         var everSaved = false;

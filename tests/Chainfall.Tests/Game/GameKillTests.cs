@@ -17,35 +17,20 @@ public sealed class GameKillTests : IDisposable
     private const int Runs = 16;
 
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chainfall-gamekill-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = KillChild.NewFolder("chainfall-gamekill-");
 
     public GameKillTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
+    public void Dispose() => KillChild.RemoveFolder(_folder);
 
     [Fact]
     public void Killing_the_game_during_turns_always_resumes_the_saved_board_and_score()
     {
         var storeFile = FileKeyValueStore.DefaultPath(_folder);
-        var seed = int.TryParse(Environment.GetEnvironmentVariable("CHAINFALL_KILL_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
-            ? given
-            : Environment.TickCount;
-        var random = new Random(seed);
-        _output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        var random = KillChild.SeededRandom(_output);
 
         // A player past the tutorial who has launched before: the menu opens and the bot starts the game.
         var seedStore = new FileKeyValueStore(storeFile);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Reflection;
+using Xunit.Abstractions;
 
 namespace Chainfall.Tests.Support;
 
@@ -32,5 +34,35 @@ public static class KillChild
         }
 
         return "dotnet";
+    }
+
+    /// <summary>A fresh folder under the temp folder for one kill series.</summary>
+    public static string NewFolder(string prefix)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaner.
+        }
+    }
+
+    /// <summary>The random moments of a series; a failing series can be replayed with the seed it printed (CHAINFALL_KILL_SEED).</summary>
+    public static Random SeededRandom(ITestOutputHelper output)
+    {
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("CHAINFALL_KILL_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
+            ? given
+            : Environment.TickCount;
+        output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        return new Random(seed);
     }
 }
