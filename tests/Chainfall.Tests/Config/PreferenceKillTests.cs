@@ -178,67 +178,32 @@ public sealed class PreferenceKillTests : IDisposable
 
     private static RunResult RunAndKill(string storeFile, int run, KillPlan kill)
     {
-        var start = new ProcessStartInfo(KillChild.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(KillChild.Assembly());
-        start.ArgumentList.Add(storeFile);
-        start.ArgumentList.Add(run.ToString(CultureInfo.InvariantCulture));
-
         var gate = new object();
         int? first = null;
         int? last = null;
         int? firstLineAfter = null;
         var errors = new List<string>();
         using var firstLine = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
         var clock = new Stopwatch();
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line)
-            {
-                return;
-            }
-
-            lock (gate)
-            {
-                if (line.StartsWith("set ", StringComparison.Ordinal))
-                {
-                    var ms = int.Parse(line.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture);
-                    if (first == null)
-                    {
-                        first = ms;
-                        firstLineAfter = (int)clock.Elapsed.TotalMilliseconds;
-                    }
-
-                    last = ms;
-                    firstLine.Set();
-                }
-                else
-                {
-                    errors.Add(line);
-                }
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (!string.IsNullOrWhiteSpace(e.Data))
-            {
-                lock (gate)
-                {
-                    errors.Add("stderr: " + e.Data);
-                }
-            }
-        };
-
         clock.Start();
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        using var process = KillChild.Start(gate, errors, line =>
+        {
+            if (!line.StartsWith("set ", StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            var ms = int.Parse(line.AsSpan(4), NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (first == null)
+            {
+                first = ms;
+                firstLineAfter = (int)clock.Elapsed.TotalMilliseconds;
+            }
+
+            last = ms;
+            firstLine.Set();
+            return true;
+        }, storeFile, run.ToString(CultureInfo.InvariantCulture));
 
         if (kill.AfterFirstFrame)
         {

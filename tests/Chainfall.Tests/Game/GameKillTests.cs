@@ -96,17 +96,6 @@ public sealed class GameKillTests : IDisposable
 
     private static RunResult RunAndKill(string storeFile, bool aimAtTurn, Random random, bool settleFirst)
     {
-        var start = new ProcessStartInfo(KillChild.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(KillChild.Assembly());
-        start.ArgumentList.Add("play");
-        start.ArgumentList.Add(storeFile);
-
         var gate = new object();
         (string[] Cells, System.Numerics.BigInteger Score)? board = null;
         var scores = new List<System.Numerics.BigInteger>();
@@ -114,52 +103,31 @@ public sealed class GameKillTests : IDisposable
         var inTurn = false;
         using var boardShown = new ManualResetEventSlim();
         using var merged = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        using var process = KillChild.Start(gate, errors, line =>
         {
-            if (e.Data is not { } line)
+            if (line.StartsWith("board ", StringComparison.Ordinal))
             {
-                return;
+                var parts = line.Split(' ');
+                board = (parts[1].Split(','), System.Numerics.BigInteger.Parse(parts[3], CultureInfo.InvariantCulture));
+                boardShown.Set();
+            }
+            else if (line.StartsWith("merge ", StringComparison.Ordinal))
+            {
+                scores.Add(System.Numerics.BigInteger.Parse(line.AsSpan(6), CultureInfo.InvariantCulture));
+                inTurn = true;
+                merged.Set();
+            }
+            else if (line.StartsWith("settled", StringComparison.Ordinal))
+            {
+                inTurn = false;
+            }
+            else
+            {
+                return false;
             }
 
-            lock (gate)
-            {
-                if (line.StartsWith("board ", StringComparison.Ordinal))
-                {
-                    var parts = line.Split(' ');
-                    board = (parts[1].Split(','), System.Numerics.BigInteger.Parse(parts[3], CultureInfo.InvariantCulture));
-                    boardShown.Set();
-                }
-                else if (line.StartsWith("merge ", StringComparison.Ordinal))
-                {
-                    scores.Add(System.Numerics.BigInteger.Parse(line.AsSpan(6), CultureInfo.InvariantCulture));
-                    inTurn = true;
-                    merged.Set();
-                }
-                else if (line.StartsWith("settled", StringComparison.Ordinal))
-                {
-                    inTurn = false;
-                }
-                else
-                {
-                    errors.Add(line);
-                }
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (!string.IsNullOrWhiteSpace(e.Data))
-            {
-                lock (gate)
-                {
-                    errors.Add("stderr: " + e.Data);
-                }
-            }
-        };
-
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+            return true;
+        }, "play", storeFile);
         var shown = boardShown.Wait(TimeSpan.FromSeconds(30));
         var clock = Stopwatch.StartNew();
         if (shown)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Xunit.Abstractions;
@@ -64,5 +65,58 @@ public static class KillChild
             : Environment.TickCount;
         output.WriteLine("seed " + seed.ToString(CultureInfo.InvariantCulture));
         return new Random(seed);
+    }
+
+    /// <summary>
+    /// Starts the child with the given arguments. Each line it prints goes to <paramref name="onLine"/> under
+    /// <paramref name="gate"/>; a line that is not understood (false) and anything on stderr is kept in
+    /// <paramref name="errors"/>.
+    /// </summary>
+    public static Process Start(object gate, List<string> errors, Func<string, bool> onLine, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Assembly());
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line)
+            {
+                return;
+            }
+
+            lock (gate)
+            {
+                if (!onLine(line))
+                {
+                    errors.Add(line);
+                }
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrWhiteSpace(e.Data))
+            {
+                lock (gate)
+                {
+                    errors.Add("stderr: " + e.Data);
+                }
+            }
+        };
+
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 }
