@@ -20,6 +20,7 @@ internal static class GameStatics
         ScoreStore.ResetAll,
         BlockLook.Reset,
         BoardState.ResetAll,
+        Num2248Game.ResetAll,
         BoardGravity.ResetAll,
         BlockStats.ResetAll,
         Ads.AdsState.ResetAll,

@@ -12,6 +12,9 @@ public sealed class Num2248Game : GameCore
 
     public static Num2248Game? Inst { get; private set; }
 
+    /// <summary>Forgets the manager of a previous run.</summary>
+    internal static void ResetAll() => Inst = null;
+
     /// <summary>The game screen, built on first use and reused.</summary>
     public Number2248Wnd? _GameWnd { get; private set; }
 
