@@ -223,7 +223,8 @@ def ui_good():
         for sx, sy, r in ((40, 40, 22), (600, 30, 16), (620, 120, 12), (60, 128, 12)):
             kids.append(path(None, [sx - r, sy - r], [2 * r, 2 * r], star_path(r, r, r, r * 0.4, 4, 0), fill="#ffe27a",
                              touchable=False, gears=shown_on([i], "_Mode")))
-        kids.append(outlined("word%d" % i, [0, 0], [w, h], word, 104, colour, "#2a1650", width=6,
+        # The words shrink into 600 units, so even the long languages stay on screen as the banner swells and fades.
+        kids.append(outlined("word%d" % i, [40, 0], [600, h], word, 104, colour, "#2a1650", width=6,
                              gears=shown_on([i], "_Mode")))
     return {
         "size": [w, h], "pivot": [0.5, 0.5], "anchor": True, "opaque": False,
@@ -236,7 +237,7 @@ def ui_good():
                 {"property": "scale", "from": [1.12, 1.12], "to": [1, 1], "time": 0.25, "duration": 0.15, "ease": "OutQuad"},
                 {"property": "scale", "from": [1, 1], "to": [1.05, 1.05], "time": 0.4, "duration": 0.7, "ease": "Linear"},
                 {"property": "alpha", "from": 1, "to": 0, "time": 1.1, "duration": 0.4, "ease": "InQuad"},
-                {"property": "scale", "from": [1.05, 1.05], "to": [1.3, 1.3], "time": 1.1, "duration": 0.4, "ease": "InQuad"}]},
+                {"property": "scale", "from": [1.05, 1.05], "to": [1.15, 1.15], "time": 1.1, "duration": 0.4, "ease": "InQuad"}]},
         ],
     }
 
