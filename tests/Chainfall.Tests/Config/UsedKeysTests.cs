@@ -22,8 +22,9 @@ public sealed partial class UsedKeysTests
         throw new InvalidOperationException("the repository is not above the test binary");
     }
 
-    // _MText = "…", MTextFormat("…", …), SetTitle("…") and SendString(MsgID.TextTip, "…") in the game's code.
-    [GeneratedRegex("(?:_MText\\s*=\\s*|MTextFormat\\(|SetTitle\\(|TextTip,\\s*)\"((?:[^\"\\\\]|\\\\.)+)\"")]
+    // _MText = "…", MTextFormat("…", …), SetTitle("…"), Locale.Text("…"), Locale.Format("…", …) and
+    // SendString(MsgID.TextTip, "…") in the game's code.
+    [GeneratedRegex("(?:_MText\\s*=\\s*|MTextFormat\\(|SetTitle\\(|Locale\\.(?:Text|Format)\\(|TextTip,\\s*)\"((?:[^\"\\\\]|\\\\.)+)\"")]
     private static partial Regex KeyInCode();
 
     /// <summary>The keys the code and the layouts use, with where each was found.</summary>
