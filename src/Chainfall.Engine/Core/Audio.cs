@@ -79,34 +79,73 @@ public sealed class SilentAudio : IAudioOutput
     public void Dispose()
     {
     }
+}
 
-    private sealed class SilentLoop : IAudioLoop
+/// <summary>
+/// A loop that keeps its settings and plays nothing: the silent output's loops, and the base of outputs that only
+/// note what is asked of them. Setting another clip stops what was playing.
+/// </summary>
+public class SilentLoop : IAudioLoop
+{
+    private AudioClip? _clip;
+    private float _volume = 1f;
+
+    public SilentLoop(string name) => Name = name;
+
+    public string Name { get; }
+
+    public AudioClip? Clip
     {
-        private AudioClip? _clip;
-
-        public SilentLoop(string name) => Name = name;
-
-        public string Name { get; }
-
-        public AudioClip? Clip
+        get => _clip;
+        set
         {
-            get => _clip;
-            set
+            if (!ReferenceEquals(value, _clip))
             {
-                if (!ReferenceEquals(value, _clip))
-                {
-                    _clip = value;
-                    IsPlaying = false;
-                }
+                _clip = value;
+                IsPlaying = false;
             }
+
+            OnClipSet();
         }
+    }
 
-        public float Volume { get; set; } = 1f;
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            OnVolumeSet();
+        }
+    }
 
-        public bool IsPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
-        public void Play() => IsPlaying = _clip != null;
+    public void Play()
+    {
+        IsPlaying = _clip != null;
+        OnPlay();
+    }
 
-        public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        IsPlaying = false;
+        OnStop();
+    }
+
+    protected virtual void OnClipSet()
+    {
+    }
+
+    protected virtual void OnVolumeSet()
+    {
+    }
+
+    protected virtual void OnPlay()
+    {
+    }
+
+    protected virtual void OnStop()
+    {
     }
 }

@@ -137,57 +137,23 @@ public sealed class RecordingAudio : IAudioOutput
         Total++;
     }
 
-    private sealed class Loop : IAudioLoop
+    /// <summary>A loop that notes every call in its output's record.</summary>
+    private sealed class Loop : SilentLoop
     {
         private readonly RecordingAudio _owner;
-        private AudioClip? _clip;
-        private float _volume = 1f;
 
         public Loop(RecordingAudio owner, string name)
+            : base(name)
         {
             _owner = owner;
-            Name = name;
         }
 
-        public string Name { get; }
+        protected override void OnClipSet() => _owner.Record(AudioAction.SetClip, Name, Clip?.Name, Volume);
 
-        public AudioClip? Clip
-        {
-            get => _clip;
-            set
-            {
-                if (!ReferenceEquals(value, _clip))
-                {
-                    _clip = value;
-                    IsPlaying = false;
-                }
+        protected override void OnVolumeSet() => _owner.Record(AudioAction.SetVolume, Name, Clip?.Name, Volume);
 
-                _owner.Record(AudioAction.SetClip, Name, value?.Name, _volume);
-            }
-        }
+        protected override void OnPlay() => _owner.Record(AudioAction.Play, Name, Clip?.Name, Volume);
 
-        public float Volume
-        {
-            get => _volume;
-            set
-            {
-                _volume = value;
-                _owner.Record(AudioAction.SetVolume, Name, _clip?.Name, value);
-            }
-        }
-
-        public bool IsPlaying { get; private set; }
-
-        public void Play()
-        {
-            IsPlaying = _clip != null;
-            _owner.Record(AudioAction.Play, Name, _clip?.Name, _volume);
-        }
-
-        public void Stop()
-        {
-            IsPlaying = false;
-            _owner.Record(AudioAction.Stop, Name, _clip?.Name, _volume);
-        }
+        protected override void OnStop() => _owner.Record(AudioAction.Stop, Name, Clip?.Name, Volume);
     }
 }

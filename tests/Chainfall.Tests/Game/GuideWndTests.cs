@@ -406,11 +406,11 @@ public class GuideWndTests
         using var game = Booted(render: true);
         var w = Open(game);
         game.Host.StepSeconds(0.3);
-        Save(game, "guide-intro");
+        TestGame.Picture(game.Host, "guide-intro");
 
         UntilStep(game, w, 1);
         game.Host.StepSeconds(0.6);
-        var shot = Save(game, "guide1");
+        var shot = TestGame.Picture(game.Host, "guide1");
         var s = w._Current!;
         AssertNear(BlockLook.BlockColor(1), shot, At(s, 1, -40, -20));
 
@@ -427,14 +427,14 @@ public class GuideWndTests
         Finish(game, w);
         game.RunUntil(() => !s._Merge!.IsPlaying, 2);
         game.Host.StepSeconds(0.3);
-        shot = Save(game, "guide1-merged");
+        shot = TestGame.Picture(game.Host, "guide1-merged");
         AssertNear(BlockLook.BlockColor(2), shot, At(s, 1, -40, -20));
 
         UntilStep(game, w, 2);
         s = w._Current!;
         var p = Drag(game, s, 2, goOn: false);
         game.Host.StepSeconds(0.3);
-        shot = Save(game, "guide2-drawing");
+        shot = TestGame.Picture(game.Host, "guide2-drawing");
         AssertNear(BlockLook.BlockColor(1), shot, (At(s, 0) + At(s, 1)) / 2);
         Release(game, p);
         Finish(game, w);
@@ -442,10 +442,10 @@ public class GuideWndTests
         UntilStep(game, w, 3);
         s = w._Current!;
         game.Host.StepSeconds(0.5);
-        Save(game, "guide3");
+        TestGame.Picture(game.Host, "guide3");
         p = Drag(game, s, 5, goOn: false);
         game.Host.StepSeconds(0.3);
-        shot = Save(game, "guide3-drawn");
+        shot = TestGame.Picture(game.Host, "guide3-drawn");
         AssertNear(BlockLook.BlockColor(3), shot, (At(s, 2) + At(s, 3)) / 2);
         AssertNear(BlockLook.BlockColor(4), shot, At(s, 4, -40, -20));
         game.Host.Move(p.X + 25, p.Y);
@@ -453,7 +453,7 @@ public class GuideWndTests
         Release(game, new Vector2(p.X + 25, p.Y));
         game.RunUntil(() => Page(w) == 4, 4);
         game.Host.StepSeconds(0.5);
-        var done = Save(game, "guide-done");
+        var done = TestGame.Picture(game.Host, "guide-done");
         Assert.NotEqual(shot.GetPixel(360, 540), done.GetPixel(360, 540));
     }
 
@@ -462,23 +462,5 @@ public class GuideWndTests
         var got = shot.GetPixel((int)at.X, (int)at.Y);
         var far = Math.Max(Math.Abs(want.Red - got.Red), Math.Max(Math.Abs(want.Green - got.Green), Math.Abs(want.Blue - got.Blue)));
         Assert.True(far <= 48, $"at {at}: wanted about {want}, found {got}");
-    }
-
-    private static SKBitmap Save(TestGame game, string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("CHAINFALL_GAME_PICTURES");
-        var path = keep is { Length: > 0 } ? Path.Combine(keep, name + ".png") : Path.Combine(Path.GetTempPath(), "guide-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(game.Host.SaveScreenshot(path));
-            return SKBitmap.Decode(path);
-        }
-        finally
-        {
-            if (keep is not { Length: > 0 })
-            {
-                File.Delete(path);
-            }
-        }
     }
 }

@@ -97,46 +97,27 @@ public class ShellLayoutTests
 
         MsgSender.SendNil(MsgID.OpenMenuWnd);
         game.Host.StepSeconds(1.0);
-        var menu = Save(game, "menu");
+        var menu = TestGame.Picture(game.Host, "menu", "CHAINFALL_SHELL_PICTURES");
         var start = WndMgr._Inst!.Windows.OfType<MenuWnd>().Single()._Com!.GetChild("_Start")!;
         var c = menu.GetPixel((int)(start.X + 40), (int)(start.Y + start.Height / 2));
         Assert.True(c.Red > 200 && c.Green > 120 && c.Blue < 100, "the start button is not gold: " + c);
 
         MsgSender.SendInt2Cb(MsgID.OpenBookmark, BookmarkWnd.ShopPage, BookmarkWnd.ShopPage, null);
         game.Host.StepSeconds(1.0);
-        var bar = Save(game, "bookmark");
+        var bar = TestGame.Picture(game.Host, "bookmark", "CHAINFALL_SHELL_PICTURES");
         Assert.NotEqual(menu.GetPixel(360, 1200), bar.GetPixel(360, 1200));
 
         var a = new LvUpWndA();
         a.Open(7, 0, null);
         game.Host.StepSeconds(1.0);
-        Save(game, "lvupa");
+        TestGame.Picture(game.Host, "lvupa", "CHAINFALL_SHELL_PICTURES");
         a.Close();
         game.Host.StepSeconds(0.5);
 
         var w = new LvUpWnd();
         w.Open(5, 1, null);
         game.Host.StepSeconds(1.0);
-        var dialog = Save(game, "lvup");
+        var dialog = TestGame.Picture(game.Host, "lvup", "CHAINFALL_SHELL_PICTURES");
         Assert.NotEqual(bar.GetPixel(360, 640), dialog.GetPixel(360, 640));
-    }
-
-    /// <summary>The frame as a picture; kept in $CHAINFALL_SHELL_PICTURES when that names a folder, to look at.</summary>
-    private static SKBitmap Save(TestGame game, string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("CHAINFALL_SHELL_PICTURES");
-        var path = keep is { Length: > 0 } ? Path.Combine(keep, name + ".png") : Path.Combine(Path.GetTempPath(), "shell-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(game.Host.SaveScreenshot(path));
-            return SKBitmap.Decode(path);
-        }
-        finally
-        {
-            if (keep is not { Length: > 0 })
-            {
-                File.Delete(path);
-            }
-        }
     }
 }

@@ -74,6 +74,28 @@ public sealed class TestGame : IDisposable
 
     public ManagerHub Hub => MainScript.iinst!._Root!._Hub;
 
+    /// <summary>
+    /// The screen as the last frame left it, read back from a saved PNG. With the environment variable
+    /// <paramref name="keepIn"/> naming a folder, the picture is kept there as <paramref name="name"/>.png to be looked at.
+    /// </summary>
+    public static SkiaSharp.SKBitmap Picture(HeadlessHost host, string name, string keepIn = "CHAINFALL_GAME_PICTURES")
+    {
+        var keep = Environment.GetEnvironmentVariable(keepIn);
+        var path = keep is { Length: > 0 } ? Path.Combine(keep, name + ".png") : Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Xunit.Assert.True(host.SaveScreenshot(path));
+            return SkiaSharp.SKBitmap.Decode(path);
+        }
+        finally
+        {
+            if (keep is not { Length: > 0 })
+            {
+                File.Delete(path);
+            }
+        }
+    }
+
     /// <summary>Where a board cell lies on the screen of the open game.</summary>
     public static System.Numerics.Vector2 CellOnScreen(int cell)
     {

@@ -2,6 +2,7 @@ using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Engine.Headless;
+using Chainfall.Tests.Support;
 using Chainfall.UI;
 using SkiaSharp;
 
@@ -52,10 +53,10 @@ public class GalleryTests
         var shaped = UIText.Shaper.Shape(title.Text, new Chainfall.Engine.Text.TextStyle(title.FontSize, Language: UIText.Language()));
         Assert.DoesNotContain(shaped.Runs.SelectMany(r => r.Glyphs), g => g == 0);
 
-        var with = Shot(host);
+        var with = TestGame.Picture(host, "gallery-" + language);
         title.Visible = false;
         host.StepFrames(1, 1.0 / 60);
-        var without = Shot(host);
+        var without = TestGame.Picture(host, "gallery-" + language + "-untitled");
         var at = title.LocalToGlobal(0, 0);
         var changed = 0;
         for (var x = (int)at.X; x < (int)(at.X + title.Width); x++)
@@ -70,19 +71,5 @@ public class GalleryTests
         }
 
         Assert.True(changed > 50, "the title drew " + changed + " pixels in " + language);
-    }
-
-    private static SKBitmap Shot(HeadlessHost host)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "gallery-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            Assert.True(host.SaveScreenshot(path));
-            return SKBitmap.Decode(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }
