@@ -2,15 +2,50 @@ using Chainfall.Engine.Desktop;
 
 namespace Chainfall.Engine.Tests.Desktop;
 
+/// <summary>
+/// Whether this test process can open windows, decided once. The test framework builds each attribute both when it
+/// lists the tests and again when it runs them: a theory listed as skipped (without its data rows) and then found
+/// runnable would run with no arguments, so both must read the same answer.
+/// </summary>
+internal static class WindowTests
+{
+    private const int Attempts = 10;
+
+    private static readonly Lazy<string?> Problem = new(FindDisplay);
+
+    /// <summary>Null when a display answers; otherwise why the window tests are skipped.</summary>
+    public static string? SkipReason => Problem.Value;
+
+    private static string? FindDisplay()
+    {
+        var problem = string.Empty;
+        // A busy X server can refuse a connection now and then; one refusal must not skip every window test.
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            if (DesktopHost.TryFindDisplay(out problem))
+            {
+                return null;
+            }
+
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+            {
+                break;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        // CI sets this: there a missing display is a fault to see, not a reason to skip.
+        return Environment.GetEnvironmentVariable("CHAINFALL_REQUIRE_DISPLAY") == "1" ? null : problem;
+    }
+}
+
 /// <summary>A test that needs a real window; skipped where no display answers (CI runs these under xvfb-run).</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DesktopHost.TryFindDisplay(out var problem))
-        {
-            Skip = problem;
-        }
+        Skip = WindowTests.SkipReason;
     }
 }
 
@@ -19,14 +54,8 @@ public sealed class PointerFactAttribute : FactAttribute
 {
     public PointerFactAttribute()
     {
-        if (!DesktopHost.TryFindDisplay(out var problem))
-        {
-            Skip = problem;
-        }
-        else if (!OperatingSystem.IsLinux() || XDoTool.Path == null)
-        {
-            Skip = "xdotool is not installed";
-        }
+        Skip = WindowTests.SkipReason
+            ?? (!OperatingSystem.IsLinux() || XDoTool.Path == null ? "xdotool is not installed" : null);
     }
 }
 
@@ -47,10 +76,7 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!DesktopHost.TryFindDisplay(out var problem))
-        {
-            Skip = problem;
-        }
+        Skip = WindowTests.SkipReason;
     }
 }
 
@@ -59,13 +85,7 @@ public sealed class ScreenTheoryAttribute : TheoryAttribute
 {
     public ScreenTheoryAttribute()
     {
-        if (!DesktopHost.TryFindDisplay(out var problem))
-        {
-            Skip = problem;
-        }
-        else if (!OperatingSystem.IsLinux() || XWindowCapture.Path == null)
-        {
-            Skip = "xwd is not installed";
-        }
+        Skip = WindowTests.SkipReason
+            ?? (!OperatingSystem.IsLinux() || XWindowCapture.Path == null ? "xwd is not installed" : null);
     }
 }
