@@ -156,4 +156,47 @@ public class PropTests
         Assert.Equal(1, PlayerPrefsMgr.GetInt("EXP_ADD", 0));
         Assert.Equal(1, Page("_Item3"));
     }
+
+    public static TheoryData<string, string, int> PropsPressedMidTurn => new()
+    {
+        // prop, its stock, frames after letting go of the chain: during the links, the settle and the fall
+        { "_Item0", "SORT_NUM", 2 },
+        { "_Item0", "SORT_NUM", 50 },
+        { "_Item1", "DIS_NUM", 2 },
+        { "_Item1", "DIS_NUM", 20 },
+        { "_Item1", "DIS_NUM", 50 },
+        { "_Item2", "TURN_NUM", 2 },
+        { "_Item2", "TURN_NUM", 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PropsPressedMidTurn))]
+    public void A_prop_pressed_while_a_chain_merges_acts_once_the_board_has_settled(string item, string stock, int afterFrames)
+    {
+        using var game = AtLevel(25, TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 1 }), s =>
+        {
+            foreach (var prop in new[] { "SORT", "DIS", "TURN" })
+            {
+                s.SetInt("LOCK_" + prop, 1);
+                s.SetInt(prop + "_NUM", 5);
+            }
+        });
+
+        game.DrawChain(0, 1, 2);
+        game.StepFrames(afterFrames);
+        Assert.True(BoardState.IsBusy());
+        Click(game, item);
+        Click(game, item);
+        Assert.Equal(5, PlayerPrefsMgr.GetInt(stock, 0));
+
+        game.RunUntil(() => PlayerPrefsMgr.GetInt(stock, 0) < 5 && !BoardState.IsBusy(), 6);
+        game.Host.StepSeconds(2);
+
+        // The merge finished and scored, the prop acted once, and the board is whole.
+        Assert.False(BoardState.IsBusy());
+        Assert.Equal(4, PlayerPrefsMgr.GetInt(stock, 0));
+        Assert.True(ScoreStore.Score > 0);
+        Assert.Equal(Enumerable.Range(0, 25), BoardState.Blocks.Values.Select(b => b.Cell).OrderBy(c => c));
+        Assert.Equal(0, Screen.Props!.Waiting);
+    }
 }

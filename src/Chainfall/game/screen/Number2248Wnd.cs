@@ -84,6 +84,7 @@ public sealed class Number2248Wnd : WndBase
         Top?.Tick();
         Tea?.OnUpdate();
         Hint?.Tick();
+        Props?.Tick();
     }
 
     /// <summary>A new theme: the blocks' looks and the screen's pages.</summary>

@@ -18,6 +18,8 @@ public sealed class PropBar
     private readonly List<UIBlock> _sorted = new();
     private readonly List<int> _free = new();
     private readonly List<UIBlock> _group = new();
+    private readonly Action<int>[] _uses;
+    private readonly Queue<(int Prop, int How)> _waiting = new();
     private bool _rankOpen;
     private int _retry;
     private int _sortArrivals;
@@ -31,11 +33,12 @@ public sealed class PropBar
             new Prop(com.GetChild("_Item2") as GButton, "TURN_NUM", 1, "LOCK_TURN", 15),
             new Prop(com.GetChild("_Item3") as GButton, "EXP_NUM", 0, "LOCK_EXP", 20),
         };
-        Action<int>[] uses = { UseSort, UseDis, UseDouble, UseExp };
+        _uses = new Action<int>[] { UseSort, UseDis, UseDouble, UseExp };
         for (var i = 0; i < _props.Length; i++)
         {
             var prop = _props[i];
-            var use = uses[i];
+            var index = i;
+            Action<int> use = how => UseWhenIdle(index, how);
             prop.Button?.OnClick.Add(_ => OnClick(prop.Stock, prop.Unlocked, use));
         }
 
@@ -93,6 +96,53 @@ public sealed class PropBar
         }
 
         use(unlocked ? 1 : -1);
+    }
+
+    /// <summary>Uses waiting for the board to settle.</summary>
+    public int Waiting => _waiting.Count;
+
+    /// <summary>
+    /// Runs a prop's use now, or once the board has settled when it is merging, falling or sorting: a prop that
+    /// moves or removes blocks under a running merge would leave that merge waiting forever on a block that is gone.
+    /// A press on a prop that is already waiting is dropped (its stock is not spent); a use paid for by a video is
+    /// always kept. The experience prop leaves the board alone and always acts at once.
+    /// </summary>
+    public void UseWhenIdle(int prop, int how)
+    {
+        if (how == -1 || prop == 3 || (!BoardState.IsBusy() && _waiting.Count == 0))
+        {
+            _uses[prop](how);
+            return;
+        }
+
+        if (how == 2 || !IsWaiting(prop))
+        {
+            _waiting.Enqueue((prop, how));
+        }
+    }
+
+    /// <summary>Per frame: the next waiting use runs as soon as the board is still.</summary>
+    public void Tick()
+    {
+        if (_waiting.Count > 0 && !BoardState.IsBusy())
+        {
+            // A prop pressed from stock is paid for when it acts.
+            var (prop, how) = _waiting.Dequeue();
+            _uses[prop](how);
+        }
+    }
+
+    private bool IsWaiting(int prop)
+    {
+        foreach (var (p, _) in _waiting)
+        {
+            if (p == prop)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Spend(Prop p) => p.Stock--;
