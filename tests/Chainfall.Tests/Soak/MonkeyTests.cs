@@ -16,6 +16,8 @@ public sealed class MonkeyTests : IDisposable
     {
         { "first launch", 11 },
         { "returning", 12 },
+        { "beginner", 21 },
+        { "beginner", 22 },
         { "playing", 13 },
         { "playing", 14 },
         { "playing", 15 },
@@ -38,6 +40,7 @@ public sealed class MonkeyTests : IDisposable
         {
             "returning" => TestGame.Start(TestGame.ReturningPlayer()),
             "playing" => TestGame.InGame(_ => random.Next(1, 5), PropsInHand),
+            "beginner" => TestGame.InGame(_ => random.Next(1, 4)),
             _ => TestGame.Start(),
         };
         var pressed = false;
