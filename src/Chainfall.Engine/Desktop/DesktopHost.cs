@@ -22,6 +22,8 @@ public sealed class DesktopHost : Host
     private int _framebufferHeight;
     private int _appliedFrameRate = -1;
     private bool _tracking;
+    private readonly SwallowedClicks _swallowed = new();
+    private X11ButtonEvents? _buttonEvents;
     private float _lastMouseX;
     private float _lastMouseY;
     private bool _drawn;
@@ -146,6 +148,8 @@ public sealed class DesktopHost : Host
         _gl = null;
         _raster?.Dispose();
         _raster = null;
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
         if (_windowOpen)
         {
             _windowOpen = false;
@@ -211,6 +215,15 @@ public sealed class DesktopHost : Host
         TargetFrameRate = Device.RefreshRate;
         ApplyFrameRate();
         ReadSizes();
+
+        if (DisplayCheck.Current == WindowSystem.X11)
+        {
+            _buttonEvents = X11ButtonEvents.TryOpen(out var problem);
+            if (_buttonEvents == null)
+            {
+                Log.Warning("input: clicks shorter than a frame (touchpad taps) may be missed: " + problem);
+            }
+        }
     }
 
     private void OpenPresenter()
@@ -317,7 +330,10 @@ public sealed class DesktopHost : Host
         }
 
         var outside = WindowPointer.IsOutside(mouse.X, mouse.Y, _mouseWidth, _mouseHeight);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !outside)
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _buttonEvents?.Drain(_swallowed);
+        var swallowed = _swallowed.Take(pressed, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (pressed && !outside)
         {
             if (ToDesign(mouse.X, mouse.Y, out var x, out var y))
             {
@@ -352,6 +368,13 @@ public sealed class DesktopHost : Host
                     Input.QueueMove(x, y);
                 }
             }
+        }
+        else if (swallowed > 0 && !outside && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()
+                 && ToDesign(mouse.X, mouse.Y, out var tapX, out var tapY))
+        {
+            // A tap that came and went between two frames: press and release where the pointer is.
+            Input.QueueDown(tapX, tapY);
+            Input.QueueUp(tapX, tapY);
         }
 
         var wheel = Raylib.GetMouseWheelMove();

@@ -157,6 +157,43 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.Equal(1, backFrames);
     }
 
+    [PointerFact]
+    public void A_click_shorter_than_a_frame_still_arrives_as_a_press_and_release()
+    {
+        var title = "Chainfall taps " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster: false, title);
+        var touches = new TouchRecorder();
+        host.Input.AddListener(touches);
+        host.Run(3);
+        var window = XDoTool.FindWindow(title);
+
+        // Press and release with nothing between them, as a touchpad tap sends them; one outside the window; then an
+        // ordinary click, which must not count twice.
+        var move = "mousemove --window " + window + " ";
+        using var player = XDoTool.Start(
+            XDoTool.Path + " " + move + "300 300 mousedown 1 mouseup 1 sleep 0.1 "
+            + move + "200 150 mousedown 1 mouseup 1 sleep 0.1 "
+            + move + "700 300 mousedown 1 mouseup 1 sleep 0.1 "
+            + move + "200 150 mousedown 1 sleep 0.05 mouseup 1 sleep 0.1");
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var after = 0;
+        while (after < 10 && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            after += player.HasExited ? 1 : 0;
+        }
+
+        Assert.True(player.HasExited, "xdotool did not finish");
+        Assert.Equal(
+            new[]
+            {
+                (TouchPhase.Began, 360f, 640f), (TouchPhase.Ended, 360f, 640f),
+                (TouchPhase.Began, 146.67f, 320f), (TouchPhase.Ended, 146.67f, 320f),
+                (TouchPhase.Began, 146.67f, 320f), (TouchPhase.Ended, 146.67f, 320f),
+            },
+            touches.Rounded());
+    }
+
     /// <summary>
     /// A square picture of the painter's frame: the portrait surface in the middle with bars left and right,
     /// the marker in the surface's top-left corner and nowhere else.
