@@ -369,10 +369,10 @@ public sealed class DesktopHost : Host
                 }
             }
         }
-        else if (swallowed > 0 && !outside && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()
-                 && ToDesign(mouse.X, mouse.Y, out var tapX, out var tapY))
+        else if (swallowed > 0 && !outside && Raylib.IsCursorOnScreen() && ToDesign(mouse.X, mouse.Y, out var tapX, out var tapY))
         {
-            // A tap that came and went between two frames: press and release where the pointer is.
+            // A tap that came and went between two frames: press and release where the pointer is. The raw events
+            // come from every window; the pointer being over ours (not over a window covering it) says it was ours.
             Input.QueueDown(tapX, tapY);
             Input.QueueUp(tapX, tapY);
         }
