@@ -40,7 +40,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         var getMapping = (delegate* unmanaged<IntPtr, byte*, int, int>)NativeLibrary.GetExport(x11, "XGetPointerMapping");
         fixed (byte* map = _buttonMap)
         {
-            _buttons = getMapping(display, map, _buttonMap.Length);
+            // The answer is the device's button count, which may exceed the room given.
+            _buttons = Math.Min(getMapping(display, map, _buttonMap.Length), _buttonMap.Length);
         }
     }
 
