@@ -115,32 +115,13 @@ public sealed class DesktopHostWindowTests : IDisposable
     [PointerFact]
     public void Mouse_and_escape_arrive_as_touches_and_back_in_design_coordinates()
     {
-        var title = "Chainfall pointer " + Environment.ProcessId;
-        using var host = Open(600, 600, forceRaster: false, title);
-        var touches = new TouchRecorder();
-        host.Input.AddListener(touches);
-        host.Run(3);
-        var window = XDoTool.FindWindow(title);
-
         // 600 × 600 window: scale 600/1280, the surface starts 131.25 units in from the left.
-        var move = "mousemove --window " + window + " ";
-        using var player = XDoTool.Start(
-            XDoTool.Path + " " + move + "300 300 mousedown 1 sleep 0.05 " + move + "200 150 sleep 0.05 mouseup 1 sleep 0.1 "
+        var (touches, backFrames) = PlayPointer("pointer", move =>
+            move + "300 300 mousedown 1 sleep 0.05 " + move + "200 150 sleep 0.05 mouseup 1 sleep 0.1 "
             + move + "300 450 mousedown 1 sleep 0.05 mousedown 3 sleep 0.05 mouseup 3 sleep 0.05 mouseup 1 sleep 0.1 "
             + move + "300 300 mousedown 1 sleep 0.05 " + move + "700 300 sleep 0.1 mouseup 1 sleep 0.1 "
             + "keydown Escape sleep 0.05 keyup Escape");
-        var backFrames = 0;
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        var after = 0;
-        while (after < 10 && DateTime.UtcNow < deadline)
-        {
-            host.RunFrame();
-            backFrames += host.Input.BackKeyDown ? 1 : 0;
-            after += player.HasExited ? 1 : 0;
-        }
 
-        Assert.True(player.HasExited, "xdotool did not finish");
-        Assert.Equal(0, player.ExitCode);
         Assert.Equal(
             new[]
             {
@@ -153,37 +134,21 @@ public sealed class DesktopHostWindowTests : IDisposable
                 // dragging out of the window cancels at the last point inside
                 (TouchPhase.Began, 360f, 640f), (TouchPhase.Cancelled, 360f, 640f),
             },
-            touches.Rounded());
+            touches);
         Assert.Equal(1, backFrames);
     }
 
     [PointerFact]
     public void A_click_shorter_than_a_frame_still_arrives_as_a_press_and_release()
     {
-        var title = "Chainfall taps " + Environment.ProcessId;
-        using var host = Open(600, 600, forceRaster: false, title);
-        var touches = new TouchRecorder();
-        host.Input.AddListener(touches);
-        host.Run(3);
-        var window = XDoTool.FindWindow(title);
-
         // Press and release with nothing between them, as a touchpad tap sends them; one outside the window; then an
         // ordinary click, which must not count twice.
-        var move = "mousemove --window " + window + " ";
-        using var player = XDoTool.Start(
-            XDoTool.Path + " " + move + "300 300 mousedown 1 mouseup 1 sleep 0.1 "
+        var (touches, _) = PlayPointer("taps", move =>
+            move + "300 300 mousedown 1 mouseup 1 sleep 0.1 "
             + move + "200 150 mousedown 1 mouseup 1 sleep 0.1 "
             + move + "700 300 mousedown 1 mouseup 1 sleep 0.1 "
             + move + "200 150 mousedown 1 sleep 0.05 mouseup 1 sleep 0.1");
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        var after = 0;
-        while (after < 10 && DateTime.UtcNow < deadline)
-        {
-            host.RunFrame();
-            after += player.HasExited ? 1 : 0;
-        }
 
-        Assert.True(player.HasExited, "xdotool did not finish");
         Assert.Equal(
             new[]
             {
@@ -191,7 +156,36 @@ public sealed class DesktopHostWindowTests : IDisposable
                 (TouchPhase.Began, 146.67f, 320f), (TouchPhase.Ended, 146.67f, 320f),
                 (TouchPhase.Began, 146.67f, 320f), (TouchPhase.Ended, 146.67f, 320f),
             },
-            touches.Rounded());
+            touches);
+    }
+
+    /// <summary>
+    /// Opens a 600 × 600 window and plays an xdotool script at it while frames run; the script is built from the
+    /// "mousemove --window …" prefix. Answers the touches that arrived and the frames that saw the back key.
+    /// </summary>
+    private ((TouchPhase, float, float)[] Touches, int BackFrames) PlayPointer(string name, Func<string, string> script)
+    {
+        var title = "Chainfall " + name + " " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster: false, title);
+        var touches = new TouchRecorder();
+        host.Input.AddListener(touches);
+        host.Run(3);
+        var window = XDoTool.FindWindow(title);
+
+        using var player = XDoTool.Start(XDoTool.Path + " " + script("mousemove --window " + window + " "));
+        var backFrames = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var after = 0;
+        while (after < 10 && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+            backFrames += host.Input.BackKeyDown ? 1 : 0;
+            after += player.HasExited ? 1 : 0;
+        }
+
+        Assert.True(player.HasExited, "xdotool did not finish");
+        Assert.Equal(0, player.ExitCode);
+        return (touches.Rounded(), backFrames);
     }
 
     /// <summary>
