@@ -10,7 +10,7 @@ namespace Chainfall.Engine.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private const int Kept = 4;
+    private const int Kept = 12;
     private const int BufferSize = 1024;
 
     private static readonly object Gate = new();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Chainfall.Engine.Desktop;
 
 namespace Chainfall.Engine.Tests.Desktop;
@@ -13,17 +14,29 @@ internal static class WindowTests
 
     private static readonly Lazy<string?> Problem = new(FindDisplay);
 
+    /// <summary>
+    /// A connection held open for the life of the test process. An X server whose last client hangs up resets
+    /// itself and refuses connections meanwhile (Xvfb under xvfb-run does), so without it the window a test closes
+    /// could make the next test's window fail to open.
+    /// </summary>
+    private static IntPtr _keepAlive;
+
     /// <summary>Null when a display answers; otherwise why the window tests are skipped.</summary>
     public static string? SkipReason => Problem.Value;
 
     private static string? FindDisplay()
     {
         var problem = string.Empty;
-        // A busy X server can refuse a connection now and then; one refusal must not skip every window test.
+        // A server resetting after its last client left refuses connections for a moment; that must not skip every window test.
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
             if (DesktopHost.TryFindDisplay(out problem))
             {
+                if (OperatingSystem.IsLinux())
+                {
+                    _keepAlive = XOpenDisplay(IntPtr.Zero);
+                }
+
                 return null;
             }
 
@@ -38,6 +51,9 @@ internal static class WindowTests
         // CI sets this: there a missing display is a fault to see, not a reason to skip.
         return Environment.GetEnvironmentVariable("CHAINFALL_REQUIRE_DISPLAY") == "1" ? null : problem;
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 }
 
 /// <summary>A test that needs a real window; skipped where no display answers (CI runs these under xvfb-run).</summary>
