@@ -147,47 +147,37 @@ public sealed class PropBar
 
     private void Spend(Prop p) => p.Stock--;
 
-    private void UseSort(int how)
+    /// <summary>
+    /// A prop's use: nothing while it is locked (how -1); from stock (how 1) one is spent before it acts and the
+    /// count shown after; paid for by a video (how 2) it acts with the stock left alone.
+    /// </summary>
+    private void Use(int prop, int how, Action act)
     {
-        var p = _props[0];
         if (how == -1)
         {
             return;
         }
 
+        var p = _props[prop];
         if (how == 1)
         {
             Spend(p);
         }
 
+        act();
+        if (how == 1)
+        {
+            RefreshButton(p);
+        }
+    }
+
+    private void UseSort(int how) => Use(0, how, () =>
+    {
         DoSort(true);
-        if (how == 1)
-        {
-            RefreshButton(p);
-        }
-
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_SHUFFLE, 1, true);
-    }
+    });
 
-    private void UseDis(int how)
-    {
-        var p = _props[1];
-        if (how == -1)
-        {
-            return;
-        }
-
-        if (how == 1)
-        {
-            Spend(p);
-        }
-
-        DoDis();
-        if (how == 1)
-        {
-            RefreshButton(p);
-        }
-    }
+    private void UseDis(int how) => Use(1, how, DoDis);
 
     private void UseDouble(int how)
     {
@@ -202,30 +192,16 @@ public sealed class PropBar
             DoDouble();
         }
 
+        // Unlike the others, the double prop shows its count even when pressed locked.
         RefreshButton(p);
     }
 
-    private void UseExp(int how)
+    private void UseExp(int how) => Use(3, how, () =>
     {
-        var p = _props[3];
-        if (how == -1)
-        {
-            return;
-        }
-
-        if (how == 1)
-        {
-            Spend(p);
-        }
-
         PlayerPrefsMgr.SetInt(ExpBar.ExpAddKey, PlayerPrefsMgr.GetInt(ExpBar.ExpAddKey, 0) + 1);
         ExpBump?.Invoke();
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_EXPADD, 1, true);
-        if (how == 1)
-        {
-            RefreshButton(p);
-        }
-    }
+    });
 
     /// <summary>Gathers equal numbers into touching clusters, then plays the gathering animation.</summary>
     public void DoSort(bool reset)
