@@ -18,7 +18,7 @@ public static class GameLauncher
         main.AddComponent(new SDKUtils());
         if (scene == "gallery")
         {
-            main.AddComponent(new UI.GalleryScene());
+            main.AddComponent(new Windows.GalleryScene());
         }
 
         return main;

@@ -7,6 +7,7 @@ using Chainfall.Progression;
 using Chainfall.Shell;
 using Chainfall.Telemetry;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Core;
 

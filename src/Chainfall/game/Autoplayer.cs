@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chainfall.Engine;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 

@@ -1,6 +1,7 @@
 using Chainfall.Core;
 using Chainfall.UI;
 using Chainfall.UI.Tweening;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 

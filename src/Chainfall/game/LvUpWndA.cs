@@ -2,6 +2,7 @@ using System.Globalization;
 using Chainfall.Core;
 using Chainfall.UI;
 using Chainfall.UI.Tweening;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 

@@ -2,6 +2,7 @@ using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.Game;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Shell;
 

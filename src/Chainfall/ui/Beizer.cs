@@ -1,7 +1,9 @@
 using System.Numerics;
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// One icon flying along a slightly curved path to its target: ten points of a quadratic Bézier, followed at a

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Chainfall.Core;
 using Chainfall.Engine;
+using Chainfall.UI;
 using Chainfall.UI.Tweening;
 
-namespace Chainfall.UI;
+namespace Chainfall.Windows;
 
 /// <summary>Runs the icon flights: coins and props flying one after another to where they are counted.</summary>
 public sealed class BeizerMgr : Manager, IManager, ITickable

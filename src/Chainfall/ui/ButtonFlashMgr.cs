@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Gives pictures the sweeping shine that draws the eye (the no-ads offer's picture, for one).</summary>
 /// <remarks>Phones too old for the shine's shader skip it; every desktop draws it.</remarks>

@@ -1,6 +1,8 @@
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Small display helpers.</summary>
 public static class DisplayUtil

@@ -1,7 +1,9 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Opens the gallery as soon as the game's managers exist (after the splash), instead of the launch windows.</summary>
 public sealed class GalleryScene : Component

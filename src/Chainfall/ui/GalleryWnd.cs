@@ -1,6 +1,8 @@
 using Chainfall.Config;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// The toolkit's show window (<c>--scene gallery</c>): texts in the current language, buttons, a bar, shapes, a

@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Which ad placements a window wants while it is on top; the ads manager reads the bits.</summary>
 public interface IAdMask

@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Answers <see cref="MsgID.OpenLoading"/> with nothing: the game has no loading screen.</summary>
 public sealed class LoadingMgr : GameCore

@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Opens the splash window on <see cref="MsgID.OpenSplash"/>; the splash starts the second stage.</summary>
 public sealed class SplashMgr : Manager, IManager

@@ -1,7 +1,9 @@
 using Chainfall.Core;
 using Chainfall.Platform;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// The first window of a run. Once its "show" transition has played, its next tick builds the rest of the game

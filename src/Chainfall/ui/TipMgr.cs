@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>The floating text tip: a label in the middle of the screen that pops up and fades on <see cref="MsgID.TextTip"/>.</summary>
 public sealed class TipMgr : GameCore, ITickable

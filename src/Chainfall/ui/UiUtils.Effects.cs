@@ -1,4 +1,5 @@
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Core;
 

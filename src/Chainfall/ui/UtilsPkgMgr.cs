@@ -1,7 +1,9 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Seeds the random generator at the second start stage (the shared UI package loads here once the toolkit exists).</summary>
 public sealed class UtilsPkgMgr : IManager

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.UI;
 using Chainfall.UI.Tweening;
 
-namespace Chainfall.UI;
+namespace Chainfall.Windows;
 
 /// <summary>
 /// Base of every window: built from its package on first open, opened with a transition chosen at random, a

@@ -1,7 +1,9 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>Window decoration: the twinkling "Effect/Block" particles in the placeholders "imgEffect1", "imgEffect2"… of a layout.</summary>
 public static class WndDecor

@@ -1,6 +1,8 @@
 using Chainfall.Core;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// Keeps the open windows (oldest first) in one layer of the UI root, passes coin, language and theme changes to

@@ -1,6 +1,8 @@
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// A window's opening and closing transitions: "up_in" or "left_in" at random among those the layout has, and

@@ -5,6 +5,7 @@ using Chainfall.Game;
 using Chainfall.Platform;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.Core;
 

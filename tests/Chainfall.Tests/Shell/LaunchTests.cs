@@ -5,6 +5,7 @@ using Chainfall.Progression;
 using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.Shell;
 

@@ -4,6 +4,7 @@ using Chainfall.Game;
 using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 using SkiaSharp;
 
 namespace Chainfall.Tests.Shell;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Chainfall.Core;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.UI;
 

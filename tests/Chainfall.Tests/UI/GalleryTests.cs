@@ -4,6 +4,7 @@ using Chainfall.Engine;
 using Chainfall.Engine.Headless;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 using SkiaSharp;
 
 namespace Chainfall.Tests.UI;

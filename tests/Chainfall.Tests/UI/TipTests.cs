@@ -1,6 +1,7 @@
 using Chainfall.Core;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.UI;
 

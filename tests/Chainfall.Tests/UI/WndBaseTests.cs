@@ -2,6 +2,7 @@ using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.UI;
 

@@ -3,6 +3,7 @@ using Chainfall.Engine;
 using Chainfall.Platform;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Tests.UI;
 

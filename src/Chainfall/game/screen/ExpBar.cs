@@ -1,6 +1,7 @@
 using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 

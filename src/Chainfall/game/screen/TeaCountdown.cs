@@ -1,5 +1,5 @@
-using Chainfall.Core;
 using Chainfall.Config;
+using Chainfall.Core;
 using Chainfall.UI;
 
 namespace Chainfall.Game;

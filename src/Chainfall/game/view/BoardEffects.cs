@@ -3,6 +3,7 @@ using Chainfall.Core;
 using Chainfall.Progression;
 using Chainfall.UI;
 using Chainfall.UI.Tweening;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 

@@ -1,7 +1,9 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 
-namespace Chainfall.UI;
+using Chainfall.UI;
+
+namespace Chainfall.Windows;
 
 /// <summary>
 /// Base of the pooled particle bursts: the effect object is made on first use from its resource and placed on the

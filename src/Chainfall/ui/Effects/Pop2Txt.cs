@@ -1,8 +1,9 @@
 using System.Numerics;
 using Chainfall.Core;
+using Chainfall.UI;
 using Chainfall.UI.Tweening;
 
-namespace Chainfall.UI;
+namespace Chainfall.Windows;
 
 /// <summary>
 /// A pooled floating message: it pops in, rises and fades, then goes back to its pool. The label is made on the
