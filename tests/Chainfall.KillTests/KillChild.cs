@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Chainfall.Engine;
 using Xunit.Abstractions;
 
-namespace Chainfall.Tests.Support;
+namespace Chainfall.KillTests;
 
 /// <summary>Finds the child program that kill tests start and kill, and the dotnet host to start it with.</summary>
 public static class KillChild
@@ -35,6 +36,35 @@ public static class KillChild
         }
 
         return "dotnet";
+    }
+
+    /// <summary>
+    /// Opens a store file the way the game does and answers the store with every warning and error its reading logged.
+    /// Only lines written on this thread count: the other kill series reads its own files at the same time.
+    /// </summary>
+    public static (FileKeyValueStore Store, List<string> Problems) OpenStore(string storeFile)
+    {
+        var problems = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
+        LogCallback listen = (text, _, type) =>
+        {
+            if ((type is LogType.Error or LogType.Warning or LogType.Exception) && Environment.CurrentManagedThreadId == thread)
+            {
+                lock (problems)
+                {
+                    problems.Add(text);
+                }
+            }
+        };
+        Log.MessageReceived += listen;
+        try
+        {
+            return (new FileKeyValueStore(storeFile), problems);
+        }
+        finally
+        {
+            Log.MessageReceived -= listen;
+        }
     }
 
     /// <summary>A fresh folder under the temp folder for one kill series.</summary>

@@ -3,10 +3,9 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Chainfall.Engine;
-using Chainfall.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Chainfall.Tests.Config;
+namespace Chainfall.KillTests;
 
 /// <summary>
 /// Kills a real game process while it keeps changing preferences, over and over on the same store file, and
@@ -141,28 +140,7 @@ public sealed class PreferenceKillTests : IDisposable
             }
         }
 
-        var problems = new List<string>();
-        LogCallback listen = (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Warning or LogType.Exception)
-            {
-                problems.Add(text);
-            }
-        };
-        var echo = Log.EchoToConsole;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += listen;
-        FileKeyValueStore store;
-        try
-        {
-            store = new FileKeyValueStore(storeFile);
-        }
-        finally
-        {
-            Log.MessageReceived -= listen;
-            Log.EchoToConsole = echo;
-        }
-
+        var (store, problems) = KillChild.OpenStore(storeFile);
         Assert.True(problems.Count == 0, where + ": " + string.Join(" | ", problems));
         Assert.True(store.HasInt(RunKey) && store.HasInt(ProbeKey) && store.HasString(TextKey), where + ": probe keys missing");
         var run = store.GetInt(RunKey, 0);

@@ -2,10 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Chainfall.Engine;
-using Chainfall.Tests.Support;
 using Xunit.Abstractions;
 
-namespace Chainfall.Tests.Game;
+namespace Chainfall.KillTests;
 
 /// <summary>
 /// Plays the real game with the bot in a child process and kills it at random moments, many aimed between a merge
@@ -82,9 +81,8 @@ public sealed class GameKillTests : IDisposable
         {
         }
 
-        using var log = new LogCapture();
-        var store = new FileKeyValueStore(storeFile);
-        Assert.True(log.Errors.Count == 0 && log.Warnings.Count == 0, where + ": " + string.Join(" | ", log.Errors.Concat(log.Warnings)));
+        var (store, problems) = KillChild.OpenStore(storeFile);
+        Assert.True(problems.Count == 0, where + ": " + string.Join(" | ", problems));
         var text = store.GetString("NUM2248_RECORD_2");
         var record = text.Length == 0
             ? Array.Empty<string>()
