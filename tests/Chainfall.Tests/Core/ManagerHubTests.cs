@@ -43,7 +43,7 @@ public class ManagerHubTests
         Assert.Equal(31, receivers.Count);
         Assert.Equal(FeatureOrder.Where(n => n is not ("UtilsPkgMgr" or "ButtonFlashMgr")), receivers.Skip(6));
 
-        var ads = game.Hub._FeatureMgrs!.OfType<AdsMgr>().Single();
+        var ads = game.Mgr<AdsMgr>();
         Assert.Equal((15f, 900000, 900000, 15000f), (ads._InterGap, ads._VideoWaitMs, ads._InterWaitMs, ads._ExtraOpenAdAfter));
 
         // A second InitMgrCtrl would rebuild everything; the splash sends it exactly once.
@@ -77,8 +77,8 @@ public class ManagerHubTests
         Assert.Equal(Engine.ScreenOrientation.Portrait, game.Host.Orientation);
         Assert.True(UIFontRegistry.Has(MainScript.BlockFontName));
         Assert.Equal(1f, UIContentScaler.ScaleFactor);
-        Assert.True(game.Hub._BaseMgrs.OfType<TableStatusMgr>().Single()._Ready);
-        Assert.Same(SdkHolder._Inst, game.Hub._BaseMgrs.OfType<SdkHolder>().Single());
+        Assert.True(game.Mgr<TableStatusMgr>()._Ready);
+        Assert.Same(SdkHolder._Inst, game.Mgr<SdkHolder>());
     }
 
     [Fact]
@@ -106,6 +106,6 @@ public class ManagerHubTests
         Assert.Null(MsgSender.SendNil(MsgID.OpenLoading));
         Assert.Equal(1, MsgSender.SendNil(MsgID.Pause)!.IntValue);
         Assert.Empty(pauses.Seen); // nobody is playing yet
-        Assert.Equal(GameCoreStatus.NONE, game.Hub._FeatureMgrs!.OfType<Num2248Game>().Single()._Status);
+        Assert.Equal(GameCoreStatus.NONE, game.Mgr<Num2248Game>()._Status);
     }
 }

@@ -58,12 +58,7 @@ public class GuideWndTests
         return game;
     }
 
-    private static GuideWnd Open(TestGame game)
-    {
-        MsgSender.SendNil(MsgID.Num2248OpenGuide);
-        game.Step();
-        return Num2248Game.Inst!._GuideWnd!;
-    }
+    private static GuideWnd Open(TestGame game) => game.Open(MsgID.Num2248OpenGuide, () => Num2248Game.Inst!._GuideWnd, Frame);
 
     private static int Page(GuideWnd w) => w._Mode!.SelectedIndex;
 

@@ -8,13 +8,6 @@ namespace Chainfall.Tests.Game;
 
 public class LvUpWndTests
 {
-    private static void TapAt(TestGame game, float x, float y)
-    {
-        game.Host.Press(x, y);
-        game.Host.Release(x, y);
-        game.Step();
-    }
-
     private static string Text(LvUpWndA w, string name) => ((GTextField)w._Com!.GetChild(name)!).Text;
 
     public static TheoryData<bool, int, int> Dialogs() => new()
@@ -61,14 +54,14 @@ public class LvUpWndTests
         w.Open(10, 2, () => calls++);
         game.Step();
 
-        TapAt(game, 360, 200);
+        game.Tap(360, 200);
         game.Host.StepSeconds(0.3);
         Assert.True(w.IsAlive());
         Assert.Equal(0, calls);
 
         game.Host.StepSeconds(0.3);
-        TapAt(game, 360, 200);
-        TapAt(game, 360, 200);
+        game.Tap(360, 200);
+        game.Tap(360, 200);
         game.Host.StepSeconds(0.5);
 
         Assert.False(w.IsAlive());
@@ -90,20 +83,20 @@ public class LvUpWndTests
 
         var close = w._Com!.GetChild("_CloseBtn")!;
         var p = close.LocalToGlobal(close.Width / 2, close.Height / 2);
-        TapAt(game, p.X, p.Y);
+        game.Tap(p.X, p.Y);
         game.Host.StepSeconds(0.5);
         Assert.False(w.IsAlive());
         Assert.Equal(new[] { 3 }, calls);
 
         w.Open(4, 0, () => calls.Add(4));
         game.Step();
-        TapAt(game, 360, 200);
+        game.Tap(360, 200);
         game.Host.StepSeconds(0.3);
         Assert.True(w.IsAlive());
         Assert.Contains("4", Text(w, "_Desc2"));
 
         game.Host.StepSeconds(0.3);
-        TapAt(game, 360, 200);
+        game.Tap(360, 200);
         game.Host.StepSeconds(0.5);
         Assert.Equal(new[] { 3, 4 }, calls);
     }

@@ -18,20 +18,7 @@ public class PropTests
 
     private static Number2248Wnd Screen => Num2248Game.Inst!._GameWnd!;
 
-    private static void Click(TestGame game, string name)
-    {
-        var o = Screen._Com!.GetChild(name)!;
-        var at = o.LocalToGlobal(o.Width / 2, o.Height / 2);
-        if (o.PivotAsAnchor)
-        {
-            at = o.LocalToGlobal(o.Width * o.Pivot.X, o.Height * o.Pivot.Y);
-        }
-
-        game.Host.Press(at.X, at.Y);
-        game.Step();
-        game.Host.Release(at.X, at.Y);
-        game.Step();
-    }
+    private static void Click(TestGame game, string name) => game.Tap(Screen._Com!, name);
 
     private static int Page(string name) => ((GComponent)Screen._Com!.GetChild(name)!).GetController("_Mode")!.SelectedIndex;
 

@@ -10,22 +10,9 @@ namespace Chainfall.Tests.Shell;
 
 public class MenuAndBookmarkTests
 {
-    private static void Tap(TestGame game, GObject o)
-    {
-        var p = o.LocalToGlobal(o.Width / 2, o.Height / 2);
-        game.Host.Press(p.X, p.Y);
-        game.Host.Release(p.X, p.Y);
-        game.Step();
-    }
+    private static BookmarkMgr Bookmarks(TestGame game) => game.Mgr<BookmarkMgr>();
 
-    private static BookmarkMgr Bookmarks(TestGame game) => game.Hub._FeatureMgrs!.OfType<BookmarkMgr>().Single();
-
-    private static MenuWnd OpenMenu(TestGame game)
-    {
-        MsgSender.SendNil(MsgID.OpenMenuWnd);
-        game.Host.StepSeconds(0.5);
-        return Bookmarks(game)._Menu!;
-    }
+    private static MenuWnd OpenMenu(TestGame game) => game.Open(MsgID.OpenMenuWnd, () => Bookmarks(game)._Menu);
 
     [Theory]
     [InlineData(2, "4", "8")]
@@ -72,7 +59,7 @@ public class MenuAndBookmarkTests
         var menu = OpenMenu(game);
         var probe = new ProbeReceiver().Listen(MsgID.OpenSettingWnd, MsgID.OpenChengjiu, MsgID.OpenSourcePhb, MsgID.Num2248Start);
 
-        Tap(game, menu._Com!.GetChild(button)!);
+        game.Tap(menu._Com!, button);
 
         Assert.Equal(new[] { sent }, probe.Seen.Select(s => s.Id));
         Assert.True(menu.IsVisible());
@@ -85,7 +72,7 @@ public class MenuAndBookmarkTests
         var menu = OpenMenu(game);
         var probe = new ProbeReceiver().Listen(MsgID.Num2248Start);
 
-        Tap(game, menu._Com!.GetChild("_Start")!);
+        game.Tap(menu._Com!, "_Start");
         game.Host.StepSeconds(0.5);
 
         Assert.Equal(1, probe.Count(MsgID.Num2248Start));
@@ -113,7 +100,7 @@ public class MenuAndBookmarkTests
         ready = true;
         game.Step();
         Assert.True(more.Visible);
-        Tap(game, more);
+        game.Tap(more);
         game.Host.StepSeconds(0.5);
         Assert.NotNull(onClose);
         Assert.False(menu.IsVisible());
@@ -171,7 +158,7 @@ public class MenuAndBookmarkTests
         var (bar, closed) = OpenBar(game, BookmarkWnd.ShopPage);
         var probe = new ProbeReceiver().Listen(PageMessages);
 
-        Tap(game, bar._Book!.GetChild("_Shop")!);
+        game.Tap(bar._Book!, "_Shop");
 
         Assert.Empty(probe.Seen);
         Assert.Empty(closed);
@@ -196,12 +183,12 @@ public class MenuAndBookmarkTests
         var (bar, closed) = OpenBar(game, from);
         var probe = new ProbeReceiver().Listen(PageMessages);
 
-        Tap(game, bar._Book!.GetChild(button)!);
+        game.Tap(bar._Book!, button);
 
         Assert.Equal(new[] { "page " + from }, closed);
         Assert.Equal(new (MsgID, object?)[] { (sent, value) }, probe.Seen);
         Assert.Equal(page, bar._Page);
-        Assert.True(bar._Book.GetChild<GButton>(button)!.Selected);
+        Assert.True(bar._Book!.GetChild<GButton>(button)!.Selected);
     }
 
     [Fact]
@@ -211,9 +198,9 @@ public class MenuAndBookmarkTests
         var (bar, closed) = OpenBar(game, BookmarkWnd.ShopPage);
         var probe = new ProbeReceiver().Listen(PageMessages);
 
-        Tap(game, bar._Book!.GetChild("_Login")!);
-        Tap(game, bar._Book.GetChild("_Rank")!);
-        Tap(game, bar._Book.GetChild("_Shop")!);
+        game.Tap(bar._Book!, "_Login");
+        game.Tap(bar._Book!, "_Rank");
+        game.Tap(bar._Book!, "_Shop");
 
         Assert.Equal(new[] { "page 1" }, closed);
         Assert.Equal(new[] { MsgID.OpenLogin, MsgID.OpenPhb, MsgID.OpenShop }, probe.Seen.Select(s => s.Id));
@@ -232,7 +219,7 @@ public class MenuAndBookmarkTests
             return null;
         });
 
-        Tap(game, Bookmarks(game)._Bookmark!._Book!.GetChild("_Shop")!);
+        game.Tap(Bookmarks(game)._Bookmark!._Book!, "_Shop");
 
         Assert.Equal(new[] { "closed", "shop" }, order);
     }
@@ -261,7 +248,7 @@ public class MenuAndBookmarkTests
         OpenBar(game, BookmarkWnd.ShopPage);
         var probe = new ProbeReceiver().Listen(MsgID.Num2248Start);
 
-        Tap(game, menu._Com!.GetChild("_Start")!);
+        game.Tap(menu._Com!, "_Start");
 
         Assert.Equal(1, probe.Count(MsgID.Num2248Start));
     }

@@ -1,6 +1,7 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Engine.Headless;
+using Chainfall.UI;
 
 namespace Chainfall.Tests.Support;
 
@@ -120,6 +121,37 @@ public sealed class TestGame : IDisposable
         Host.Release(p.X, p.Y);
         Step();
     }
+
+    /// <summary>The one manager of the given type, of either stage.</summary>
+    public T Mgr<T>() where T : class =>
+        Hub._BaseMgrs.OfType<T>().Concat(Hub._FeatureMgrs?.OfType<T>() ?? Enumerable.Empty<T>()).Single();
+
+    /// <summary>Sends the message that opens a window, plays its opening, and answers the window the finder finds.</summary>
+    public T Open<T>(MsgID id, Func<T?> find, double seconds = 0.5) where T : class
+    {
+        MsgSender.SendNil(id);
+        Host.StepSeconds(seconds);
+        return find() ?? throw new Xunit.Sdk.XunitException(id + " opened no " + typeof(T).Name);
+    }
+
+    /// <summary>A press and a release at one point within a frame, as a quick click, then that frame.</summary>
+    public void Tap(float x, float y)
+    {
+        Host.Press(x, y);
+        Host.Release(x, y);
+        Step();
+    }
+
+    /// <summary>A quick click on the middle of an object.</summary>
+    public void Tap(GObject o)
+    {
+        var p = o.LocalToGlobal(o.Width / 2, o.Height / 2);
+        Tap(p.X, p.Y);
+    }
+
+    /// <summary>A quick click on the middle of a named child; fails the test when there is none.</summary>
+    public void Tap(GComponent parent, string name) =>
+        Tap(parent.GetChild(name) ?? throw new Xunit.Sdk.XunitException(parent.Name + " has no child " + name));
 
     public void Step(double seconds = Frame) => Host.Step(seconds);
 

@@ -20,7 +20,7 @@ public class FlightTests
         var peak = 0f;
 
         UiUtils.LoopCoins(target, new Vector2(600, 100), new Vector2(360, 900), () => landed++);
-        var flights = game.Hub._FeatureMgrs!.OfType<BeizerMgr>().Single()._Flights;
+        var flights = game.Mgr<BeizerMgr>()._Flights;
         Assert.Equal(9, flights.Count);
         Assert.Equal(Enumerable.Range(0, 9).Select(i => i * 100f), flights.Select(f => f._Delay).OrderBy(d => d));
 
@@ -49,7 +49,7 @@ public class FlightTests
         game.StepFrames(20);
 
         Assert.Equal(1, landed);
-        Assert.Empty(game.Hub._FeatureMgrs!.OfType<BeizerMgr>().Single()._Flights);
+        Assert.Empty(game.Mgr<BeizerMgr>()._Flights);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class FlightTests
 
         UiUtils.LoopProps(null, new Vector2(10, 10), "yxjm_dj_tb_cz", new Vector2(300, 300), 3, null);
 
-        var flights = game.Hub._FeatureMgrs!.OfType<BeizerMgr>().Single()._Flights;
+        var flights = game.Mgr<BeizerMgr>()._Flights;
         Assert.Equal(3, flights.Count);
         Assert.All(flights, f => Assert.Equal(("ui://Game/yxjm_dj_tb_cz", 1.6f), (f._URL, f._Scale)));
     }

@@ -11,7 +11,7 @@ public class TipTests
     public void A_tip_shows_its_translated_text_or_format_in_the_middle_and_plays()
     {
         using var game = TestGame.Booted();
-        var tips = game.Hub._FeatureMgrs!.OfType<TipMgr>().Single();
+        var tips = game.Mgr<TipMgr>();
         var label = tips._TipLabel!;
         var text = (GTextField)label.GetChild("title")!;
 

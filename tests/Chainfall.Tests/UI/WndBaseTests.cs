@@ -76,13 +76,7 @@ public sealed class WndBaseTests : IDisposable
         }
     }
 
-    private void Tap(GObject o)
-    {
-        var p = o.LocalToGlobal(o.Width / 2, o.Height / 2);
-        _game.Host.Press(p.X, p.Y);
-        _game.Host.Release(p.X, p.Y);
-        _game.Step();
-    }
+    private void Tap(GObject o) => _game.Tap(o);
 
     [Fact]
     public void Opening_twice_builds_one_component_and_one_entry_and_plays_an_opening_again()

@@ -161,15 +161,8 @@ public class WndMgrTests
         button.OnClick.Add(_ => { });
         w._Com!.AddChild(button);
 
-        void Tap(float x, float y)
-        {
-            game.Host.Press(x, y);
-            game.Host.Release(x, y);
-            game.Step();
-        }
-
-        Tap(150, 150); // the button
-        Tap(500, 900); // the window's bare area
+        game.Tap(150, 150); // the button
+        game.Tap(500, 900); // the window's bare area
 
         var (_, sound) = Assert.Single(sounds.Seen);
         Assert.Equal(WndMgr.ClickSound, sound);
