@@ -108,6 +108,7 @@ def fmt(v, ind=0):
 
 def write(name, comment, comp):
     with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
+        f.write("// Written by tools/make_game_ui.py: edit the script and run it again, not this file.\n")
         f.write("// " + comment + "\n" + fmt(comp) + "\n")
 
 

@@ -560,7 +560,7 @@ def main(argv):
         print("%-22s %-18s %6.2f s  peak %6.1f dBFS  loud %6.1f dBFS" % (
             file + ".wav", name, len(buf) / RATE, 20 * math.log10(peak), 20 * math.log10(loudest_window(buf))))
 
-    lines = ["id\tsound name\tclip path under assets", "ID\tName\tURL"]
+    lines = ["[written by tools/make_sounds.py: edit the script and run it again, not this file] id\tsound name\tclip path under assets", "ID\tName\tURL"]
     for i, (name, file, _, _, _) in enumerate(SOUNDS, start=1):
         lines.append("%d\t%s\tsounds/%s" % (i, name, file))
     with open(os.path.join(cfg_dir, "sound.txt"), "w", encoding="utf-8", newline="\n") as f:

@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """Writes the block tables assets/cfg/BoxNum.txt and assets/cfg/BoxColor.txt.
 
-Run from anywhere: python3 tools/make_tables.py. The output is deterministic, so re-running it on an
-unchanged script leaves the committed tables unchanged.
+Run from anywhere: python3 tools/make_tables.py [--out DIR]. The output is deterministic, so re-running it on an
+unchanged script leaves the committed tables unchanged. With --out the tables go to DIR/cfg/ instead, which is how a
+fresh run is compared with the committed one. The first line of a table is its column descriptions, which the game
+skips; it also says that this script wrote the table.
 """
 
 import math
 import os
+import sys
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 CFG = os.path.join(ROOT, "assets", "cfg")
@@ -50,8 +53,11 @@ def box_num_rows():
     return rows
 
 
+HEADER = "[written by tools/make_tables.py: edit the script and run it again, not this file] "
+
+
 def write_table(name, descriptions, columns, rows):
-    lines = ["\t".join(descriptions), "\t".join(columns)]
+    lines = [HEADER + "\t".join(descriptions), "\t".join(columns)]
     for r in rows:
         lines.append("\t".join(str(v) for v in r))
     path = os.path.join(CFG, name + ".txt")
@@ -111,7 +117,13 @@ def box_colours():
     return out
 
 
-def main():
+def main(argv):
+    global CFG
+    if len(argv) == 2 and argv[0] == "--out":
+        CFG = os.path.join(os.path.abspath(argv[1]), "cfg")
+    elif argv:
+        print("usage: make_tables.py [--out DIR]", file=sys.stderr)
+        return 1
     os.makedirs(CFG, exist_ok=True)
     write_table(
         "BoxNum",
@@ -128,7 +140,8 @@ def main():
         ["_ID", "_Value"],
         box_colours(),
     )
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main(sys.argv[1:]))

@@ -82,6 +82,22 @@ public static class CommandLineInterface
         Validators = { ValidateScene },
     };
 
+    public static readonly Option<string> NowOption = new("--now")
+    {
+        Description = "Start at this local date and time, e.g. 2027-01-31T23:59:00; the clock runs on from there (default: headless a fixed moment, "
+            + GameOptions.DefaultHeadlessNow.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture) + "; window the system clock).",
+        HelpName = "YYYY-MM-DDTHH:MM[:SS]",
+        Validators = { ValidateNow },
+    };
+
+    public static readonly Option<string> OpenOption = new("--open")
+    {
+        Description = "After the launch decision open a window by its class name, as the game would: "
+            + string.Join(", ", Chainfall.Shell.WindowOpeners.Names()) + ".",
+        HelpName = "NAME",
+        Validators = { ValidateOpen },
+    };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Chainfall — chain equal numbers on a 5 × 5 board.");
@@ -97,6 +113,8 @@ public static class CommandLineInterface
         root.Options.Add(SettingOption);
         root.Options.Add(SceneOption);
         root.Options.Add(AutoplayOption);
+        root.Options.Add(NowOption);
+        root.Options.Add(OpenOption);
         return root;
     }
 
@@ -115,7 +133,15 @@ public static class CommandLineInterface
         Settings = ParseSettings(result.GetValue(SettingOption)),
         Scene = NullIfEmpty(result.GetValue(SceneOption)) ?? "game",
         Autoplay = result.GetValue(AutoplayOption),
+        Now = result.GetValue(NowOption) is { Length: > 0 } now ? ParseNow(now) : null,
+        Open = NullIfEmpty(result.GetValue(OpenOption)),
     };
+
+    private static readonly string[] NowFormats = { "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd" };
+
+    /// <summary>Reads a local date and time such as 2027-01-31T23:59:00 (seconds and the time may be left out); null otherwise.</summary>
+    public static DateTime? ParseNow(string text) =>
+        DateTime.TryParseExact(text.Trim(), NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : null;
 
     /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>
     public static (int Width, int Height)? ParseSize(string text)
@@ -142,6 +168,24 @@ public static class CommandLineInterface
         }
 
         return settings;
+    }
+
+    private static void ValidateNow(OptionResult r)
+    {
+        var text = r.GetValueOrDefault<string>();
+        if (text != null && ParseNow(text) == null)
+        {
+            r.AddError("--now wants a local date and time as YYYY-MM-DDTHH:MM:SS, e.g. 2027-01-31T23:59:00; got '" + text + "'.");
+        }
+    }
+
+    private static void ValidateOpen(OptionResult r)
+    {
+        var name = r.GetValueOrDefault<string>();
+        if (name != null && Chainfall.Shell.WindowOpeners.Find(name) == null)
+        {
+            r.AddError("Unknown window '" + name + "'. The windows --open knows: " + string.Join(", ", Chainfall.Shell.WindowOpeners.Names()) + ".");
+        }
     }
 
     private static void ValidateScene(OptionResult r)

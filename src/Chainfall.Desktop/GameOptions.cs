@@ -41,6 +41,15 @@ public sealed record GameOptions
     /// <summary>Headless frames drawn while the bot plays: one in this many (the last frame is always drawn).</summary>
     public const int AutoplayDrawEvery = 600;
 
+    /// <summary>The local date and time the run starts at; null for the default (headless a fixed moment, window the system clock).</summary>
+    public DateTime? Now { get; init; }
+
+    /// <summary>Where a headless run's clock starts without --now.</summary>
+    public static DateTime DefaultHeadlessNow => Chainfall.Engine.ManualWallClock.DefaultStart;
+
+    /// <summary>The class name of a window to open after the launch decision, or null.</summary>
+    public string? Open { get; init; }
+
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }
 }

@@ -59,7 +59,13 @@ public static class Program
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => Stop(ctx, host));
 
         Log.Info("Chainfall starts: " + (options.Headless ? "headless" : "window") + ", data in " + dataDir);
+        Log.Info("local time " + host.WallClock.LocalNow.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
         var main = GameLauncher.Start(host, options.Settings, options.Scene);
+        if (options.Open is { } window)
+        {
+            main.AddComponent(new Chainfall.Shell.OpenAfterLaunch(Chainfall.Shell.WindowOpeners.Find(window)!));
+        }
+
         Chainfall.Game.Autoplayer? bot = null;
         if (options.Autoplay > 0)
         {
@@ -104,6 +110,7 @@ public static class Program
                 Store = store,
                 Device = device,
                 FixedStep = options.FixedStep,
+                Now = options.Now,
                 DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,
             });
         }
@@ -116,6 +123,7 @@ public static class Program
             Store = store,
             Device = device,
             ForceRaster = options.SoftwareRender,
+            Now = options.Now,
         });
     }
 

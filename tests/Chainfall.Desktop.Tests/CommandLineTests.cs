@@ -45,6 +45,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("2027-01-31T23:59:00", 2027, 1, 31, 23, 59, 0)]
+    [InlineData("2027-01-31T23:59", 2027, 1, 31, 23, 59, 0)]
+    [InlineData("2028-02-29", 2028, 2, 29, 0, 0, 0)]
+    public void The_start_time_and_the_window_to_open_are_read(string now, int y, int mo, int d, int h, int mi, int s)
+    {
+        var (o, errors) = Parse("--now", now, "--open", "lvupwnd");
+
+        Assert.Empty(errors);
+        Assert.Equal(new DateTime(y, mo, d, h, mi, s), o!.Now);
+        Assert.Equal("lvupwnd", o.Open);
+        Assert.Null(Parse().Options!.Now);
+    }
+
+    [Theory]
     [InlineData("--lang", "xx", "Unknown language code 'xx'")]
     [InlineData("--size", "600", "--size wants WIDTHxHEIGHT")]
     [InlineData("--size", "10x10", "--size wants WIDTHxHEIGHT")]
@@ -55,6 +69,10 @@ public class CommandLineTests
     [InlineData("--setting", "novalue", "--setting wants KEY=VALUE")]
     [InlineData("--setting", "=x", "--setting wants KEY=VALUE")]
     [InlineData("--scene", "menu", "Unknown scene 'menu'")]
+    [InlineData("--now", "2027-02-30T10:00:00", "--now wants a local date and time")]
+    [InlineData("--now", "2027-01-31T23:59:00Z", "--now wants a local date and time")]
+    [InlineData("--now", "tomorrow", "--now wants a local date and time")]
+    [InlineData("--open", "ShopWnd", "Unknown window 'ShopWnd'. The windows --open knows: MenuWnd, ")]
     public void Bad_values_are_refused_with_a_message_that_says_what_is_wanted(string option, string value, string message)
     {
         var (o, errors) = Parse(option, value);

@@ -76,4 +76,18 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains("Unknown language code 'tlh'", err);
     }
+
+    [Fact]
+    public void The_clock_starts_at_the_given_local_time_and_an_unknown_window_name_lists_the_known_ones()
+    {
+        var data = Path.Combine(_dir.FullName, "data");
+        var (exit, _, err) = RunGame(null, "--headless", "--frames", "30", "--data-dir", data, "--now", "2027-01-31T23:59:00", "--open", "MenuWnd");
+
+        Assert.True(exit == 0, err);
+        Assert.Contains("local time 2027-01-31T23:59:00", File.ReadAllText(Path.Combine(data, "chainfall.log")));
+
+        (exit, _, err) = RunGame(null, "--headless", "--open", "NoSuchWnd");
+        Assert.Equal(1, exit);
+        Assert.Contains("Unknown window 'NoSuchWnd'. The windows --open knows: MenuWnd, BookmarkWnd", err);
+    }
 }

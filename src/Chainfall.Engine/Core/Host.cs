@@ -20,6 +20,9 @@ public sealed class HostServices
 {
     public required IClock Clock { get; init; }
 
+    /// <summary>The local date and time the game sees; the system's clock unless a backend gives its own.</summary>
+    public IWallClock WallClock { get; init; } = SystemWallClock.Instance;
+
     public required IKeyValueStore Store { get; init; }
 
     public required ResourceLoader Resources { get; init; }
@@ -49,6 +52,7 @@ public abstract class Host : IDisposable
     protected Host(HostServices services)
     {
         Clock = services.Clock;
+        WallClock = services.WallClock;
         Store = services.Store;
         Resources = services.Resources;
         Device = services.Device;
@@ -57,6 +61,9 @@ public abstract class Host : IDisposable
     }
 
     public IClock Clock { get; }
+
+    /// <summary>The device's date and time of day (frame timing uses <see cref="Clock"/>).</summary>
+    public IWallClock WallClock { get; }
 
     public IKeyValueStore Store { get; }
 

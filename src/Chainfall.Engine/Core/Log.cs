@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Chainfall.Engine;
 
 /// <summary>Kinds of log line, as the crash reporter sees them.</summary>
@@ -99,7 +101,8 @@ public static class Log
         {
             if (_file != null)
             {
-                _file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+                // The log keeps the machine's own time: when a line was written, whatever time the game is told.
+                _file.Write(SystemWallClock.Instance.LocalNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
                 _file.Write(' ');
                 _file.Write(Label(type));
                 _file.Write(' ');

@@ -161,9 +161,11 @@ public sealed class DesktopHost : Host
     private static HostServices CreateServices(DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var clock = new RealClock();
         return new HostServices
         {
-            Clock = new RealClock(),
+            Clock = clock,
+            WallClock = options.Now is { } now ? new ManualWallClock(clock, now, TimeZoneInfo.Local.GetUtcOffset(now)) : SystemWallClock.Instance,
             Store = options.Store,
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),

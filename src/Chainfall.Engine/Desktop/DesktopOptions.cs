@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     /// <summary>The player's settings file (the desktop wires a file store here).</summary>
     public required IKeyValueStore Store { get; init; }
 
+    /// <summary>The local date and time the run starts at, running on from there; null reads the system's clock.</summary>
+    public DateTime? Now { get; init; }
+
     /// <summary>Where resources are found; null means the assets folder next to the executable.</summary>
     public ResourceLoader? Resources { get; init; }
 

@@ -25,6 +25,15 @@ public sealed class HeadlessOptions
     /// <summary>A clock of the caller's; null gives a <see cref="ManualClock"/>.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>
+    /// The local date and time the run starts at; null gives <see cref="ManualWallClock.DefaultStart"/>. The wall clock
+    /// then runs with the host's clock, so stepping frames moves it too.
+    /// </summary>
+    public DateTime? Now { get; init; }
+
+    /// <summary>A wall clock of the caller's; null gives a <see cref="ManualWallClock"/> starting at <see cref="Now"/>.</summary>
+    public IWallClock? WallClock { get; init; }
+
     public IKeyValueStore? Store { get; init; }
 
     public ResourceLoader? Resources { get; init; }
@@ -61,6 +70,7 @@ public sealed class HeadlessHost : Host
         : base(new HostServices
         {
             Clock = clock,
+            WallClock = options.WallClock ?? new ManualWallClock(clock, options.Now),
             Store = options.Store ?? new MemoryKeyValueStore(),
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
@@ -75,6 +85,9 @@ public sealed class HeadlessHost : Host
 
     /// <summary>The manual clock, when the host runs on one.</summary>
     public ManualClock? ManualClock => Clock as ManualClock;
+
+    /// <summary>The settable wall clock, when the host runs on one (it does unless the options gave another).</summary>
+    public ManualWallClock? ManualWallClock => WallClock as ManualWallClock;
 
     public override int OutputWidth => _options.Width;
 

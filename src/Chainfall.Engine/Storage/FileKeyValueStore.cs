@@ -486,7 +486,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     /// <summary>Renames a damaged file out of the way; answers its new name, or null when that failed.</summary>
     private static string? SetAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var stamp = SystemWallClock.Instance.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + ".bad-" + stamp;
         for (var n = 1; File.Exists(target); n++)
         {

@@ -12,6 +12,7 @@ public sealed class AppRoot
     public AppRoot(EngineObject entry)
     {
         GameStatics.ResetAll();
+        DateUtil.Use(entry.Host.WallClock);
         entry.AddComponent(new TimeMgr());
         entry.AddComponent(new PlayerPrefsMgr());
         entry.AddComponent(new SchedulerRunner());

@@ -27,6 +27,9 @@ public sealed class AutoOpenMgr : Manager, IManager
     /// <summary>Launches counted before this one; 0 until the launch decision has been made.</summary>
     public static int _LaunchCount { get; private set; }
 
+    /// <summary>True once this run's launch decision has been made (what opens at launch is open).</summary>
+    public static bool LaunchDecided { get; private set; }
+
     public void InitMgr()
     {
         RegisterHandler(MsgID.AutoOpenWnd, OnAutoOpenWnd);
@@ -44,6 +47,7 @@ public sealed class AutoOpenMgr : Manager, IManager
         if (_LaunchCount == 0)
         {
             MsgSender.SendNil(MsgID.Num2248Start);
+            LaunchDecided = true;
             return MsgRstInt.One();
         }
 
@@ -54,9 +58,14 @@ public sealed class AutoOpenMgr : Manager, IManager
             UIRoot.Tweens.DelayedCall(PromptDelay, reviewed ? PromptShare : PromptReview);
         }
 
+        LaunchDecided = true;
         return MsgRstInt.One();
     }
 
     /// <summary>Forgets the launch count (a new game run).</summary>
-    internal static void ResetAll() => _LaunchCount = 0;
+    internal static void ResetAll()
+    {
+        _LaunchCount = 0;
+        LaunchDecided = false;
+    }
 }

@@ -8,5 +8,5 @@ namespace Chainfall.Windows;
 /// <summary>Seeds the random generator at the second start stage (the shared UI package loads here once the toolkit exists).</summary>
 public sealed class UtilsPkgMgr : IManager
 {
-    public void InitMgr() => EngineRandom.InitState(unchecked((int)(DateTime.Now.Ticks & 0xffffffffL)));
+    public void InitMgr() => EngineRandom.InitState(unchecked((int)(DateUtil.LocalNow().Ticks & 0xffffffffL)));
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Chainfall.Config;
 using Chainfall.Tests.Support;
@@ -12,7 +11,7 @@ public sealed partial class ShippedSoundsTests : IDisposable
     private const string Music = "通用-背景音乐";
     private const string WheelLoop = "通用-大转盘";
 
-    private static readonly string Repo = FindRepo();
+    private static readonly string Repo = Generators.Repo;
 
     private readonly LogCapture _log = new();
     private readonly TestGame _game = new();
@@ -155,24 +154,10 @@ public sealed partial class ShippedSoundsTests : IDisposable
     [Fact]
     public async System.Threading.Tasks.Task A_fresh_run_of_the_synthesizer_gives_the_committed_clips_and_table_byte_for_byte()
     {
-        var python = FindPython();
-        Assert.True(python != null, "python3 is needed to run tools/make_sounds.py");
-        var outDir = Path.Combine(Path.GetTempPath(), "chainfall-sounds-" + Guid.NewGuid().ToString("N"));
+        var outDir = KillChild.NewFolder("chainfall-sounds-");
         try
         {
-            var start = new ProcessStartInfo(python, new[] { Path.Combine(Repo, "tools", "make_sounds.py"), "--out", outDir })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            using (var run = Process.Start(start)!)
-            {
-                var stderr = run.StandardError.ReadToEndAsync();
-                await run.StandardOutput.ReadToEndAsync();
-                using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-                await run.WaitForExitAsync(limit.Token);
-                Assert.True(run.ExitCode == 0, await stderr);
-            }
+            await Generators.RunAsync("make_sounds.py", outDir, "--out", outDir);
 
             var committed = Directory.GetFiles(Path.Combine(Repo, "assets", "sounds"), "*.wav").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
             var fresh = Directory.GetFiles(Path.Combine(outDir, "sounds"), "*.wav").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
@@ -204,33 +189,6 @@ public sealed partial class ShippedSoundsTests : IDisposable
         }
 
         return files;
-    }
-
-    private static string? FindPython()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, "python3");
-            if (dir.Length > 0 && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return File.Exists("/usr/bin/python3") ? "/usr/bin/python3" : null;
-    }
-
-    private static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Chainfall.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the repository is not above the test binary");
     }
 
     /// <summary>The format and the samples (−1 to 1) of a PCM wave file.</summary>

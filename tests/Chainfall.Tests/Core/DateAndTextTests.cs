@@ -1,14 +1,15 @@
 using Chainfall.Core;
+using Chainfall.Engine;
 
 namespace Chainfall.Tests.Core;
 
 public sealed class DateAndTextTests : IDisposable
 {
-    public void Dispose()
-    {
-        DateUtil.LocalNow = () => DateTime.Now;
-        DateUtil.UtcNow = () => DateTime.UtcNow;
-    }
+    private readonly ManualWallClock _clock = new(new ManualClock());
+
+    public DateAndTextTests() => DateUtil.Use(_clock);
+
+    public void Dispose() => DateUtil.Use(SystemWallClock.Instance);
 
     [Theory]
     [InlineData(0, false, "00:00")]
@@ -40,7 +41,7 @@ public sealed class DateAndTextTests : IDisposable
     {
         double At(int y, int mo, int d, int h, int mi, int s)
         {
-            DateUtil.LocalNow = () => new DateTime(y, mo, d, h, mi, s, DateTimeKind.Local);
+            _clock.Set(new DateTime(y, mo, d, h, mi, s));
             return DateUtil.NextMidnightSeconds();
         }
 
@@ -57,12 +58,19 @@ public sealed class DateAndTextTests : IDisposable
     [Fact]
     public void Seconds_left_today_and_the_utc8_date()
     {
-        DateUtil.LocalNow = () => new DateTime(2026, 12, 30, 23, 0, 0, DateTimeKind.Local);
+        _clock.Set(new DateTime(2026, 12, 30, 23, 0, 0));
         Assert.Equal(3600, DateUtil.NextMidnightSeconds() - DateUtil.LocalNowSeconds());
 
-        DateUtil.UtcNow = () => new DateTime(2026, 12, 31, 16, 30, 0, DateTimeKind.Utc);
+        // Local time is UTC here unless the offset says otherwise.
+        _clock.Set(new DateTime(2026, 12, 31, 16, 30, 0));
         Assert.Equal("2027-01-01", DateUtil.DateStampUtc8());
-        DateUtil.UtcNow = () => new DateTime(2026, 12, 31, 15, 59, 59, DateTimeKind.Utc);
+        _clock.Set(new DateTime(2026, 12, 31, 15, 59, 59));
         Assert.Equal("2026-12-31", DateUtil.DateStampUtc8());
+
+        // East of Greenwich the UTC+8 date can be behind the local one.
+        _clock.UtcOffset = TimeSpan.FromHours(10);
+        _clock.Set(new DateTime(2027, 1, 1, 1, 0, 0));
+        Assert.Equal("2026-12-31", DateUtil.DateStampUtc8());
+        Assert.Equal((new DateTime(2027, 1, 2) - new DateTime(1970, 1, 1)).TotalSeconds, DateUtil.NextMidnightSeconds());
     }
 }

@@ -37,6 +37,15 @@ public sealed class TestGame : IDisposable
         return new TestGame(host, store);
     }
 
+    /// <summary>A fresh game whose device clock shows <paramref name="now"/>, played until the feature managers exist.</summary>
+    public static TestGame BootedAt(DateTime now, MemoryKeyValueStore? store = null)
+    {
+        store ??= new MemoryKeyValueStore();
+        var game = new TestGame(new HeadlessHost(new HeadlessOptions { Render = false, Store = store, Now = now }), store);
+        game.RunUntil(() => MainScript.iinst?._Root?._Hub._FeatureMgrs != null, 5.0);
+        return game;
+    }
+
     /// <summary>The store of a player who has launched before: the menu opens at start instead of a game.</summary>
     public static MemoryKeyValueStore ReturningPlayer()
     {

@@ -1,0 +1,72 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Game;
+
+namespace Chainfall.Shell;
+
+/// <summary>
+/// The windows that can be opened by their class name (the command line's --open), each through the message and
+/// payload a real sender uses. For a window that no screen opens this is the only way to reach it. A new window adds
+/// its line here.
+/// </summary>
+public static class WindowOpeners
+{
+    private static readonly Action NoCallback = static () => { };
+
+    public static readonly IReadOnlyList<(string Name, Action Open)> All = new (string, Action)[]
+    {
+        (nameof(MenuWnd), static () => MsgSender.SendNil(MsgID.OpenMenuWnd)),
+
+        // The home page, as a page that shows the bar asks for it; there is no page to close behind it.
+        (nameof(BookmarkWnd), static () => MsgSender.SendInt2Cb(MsgID.OpenBookmark, 2, 0, null)),
+        (nameof(Number2248Wnd), static () => MsgSender.SendNil(MsgID.Num2248Start)),
+        (nameof(GuideWnd), static () => MsgSender.SendNil(MsgID.Num2248OpenGuide)),
+
+        // What the experience bar sends on reaching level 2 (no prop) and level 5 (the first prop).
+        (nameof(LvUpWndA), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, NoCallback)),
+        (nameof(LvUpWnd), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 5, 1, NoCallback)),
+    };
+
+    public static IEnumerable<string> Names()
+    {
+        foreach (var (name, _) in All)
+        {
+            yield return name;
+        }
+    }
+
+    /// <summary>The opener of the window with that class name (in any letter case), or null.</summary>
+    public static Action? Find(string name)
+    {
+        foreach (var (known, open) in All)
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return open;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>Opens one window through its opener on the first frame after the launch decision, once.</summary>
+public sealed class OpenAfterLaunch : Component
+{
+    private readonly Action _open;
+    private bool _done;
+
+    public OpenAfterLaunch(Action open)
+    {
+        _open = open;
+    }
+
+    protected override void Update()
+    {
+        if (!_done && AutoOpenMgr.LaunchDecided)
+        {
+            _done = true;
+            _open();
+        }
+    }
+}
