@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Chainfall.Engine;
+using Chainfall.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Chainfall.KillTests;
@@ -16,14 +17,14 @@ public sealed class GameKillTests : IDisposable
     private const int Runs = 16;
 
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = KillChild.NewFolder("chainfall-gamekill-");
+    private readonly string _folder = TempFolder.New("chainfall-gamekill-");
 
     public GameKillTests(ITestOutputHelper output)
     {
         _output = output;
     }
 
-    public void Dispose() => KillChild.RemoveFolder(_folder);
+    public void Dispose() => TempFolder.Remove(_folder);
 
     [Fact]
     public void Killing_the_game_during_turns_always_resumes_the_saved_board_and_score()

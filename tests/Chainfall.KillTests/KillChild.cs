@@ -67,26 +67,6 @@ public static class KillChild
         }
     }
 
-    /// <summary>A fresh folder under the temp folder for one kill series.</summary>
-    public static string NewFolder(string prefix)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    public static void RemoveFolder(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaner.
-        }
-    }
-
     /// <summary>The random moments of a series; a failing series can be replayed with the seed it printed (CHAINFALL_KILL_SEED).</summary>
     public static Random SeededRandom(ITestOutputHelper output)
     {

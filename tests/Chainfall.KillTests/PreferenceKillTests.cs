@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Chainfall.Engine;
+using Chainfall.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Chainfall.KillTests;
@@ -28,14 +29,14 @@ public sealed class PreferenceKillTests : IDisposable
     private const int SlackMs = 5;
 
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = KillChild.NewFolder("chainfall-kill-");
+    private readonly string _folder = TempFolder.New("chainfall-kill-");
 
     public PreferenceKillTests(ITestOutputHelper output)
     {
         _output = output;
     }
 
-    public void Dispose() => KillChild.RemoveFolder(_folder);
+    public void Dispose() => TempFolder.Remove(_folder);
 
     [Fact]
     public void Killing_the_game_at_any_moment_loses_at_most_the_last_second_and_never_damages_the_store()

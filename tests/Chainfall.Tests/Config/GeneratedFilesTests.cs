@@ -41,7 +41,7 @@ public sealed class GeneratedFilesTests
     public async System.Threading.Tasks.Task A_fresh_run_gives_the_committed_files_and_each_says_which_script_wrote_it(string script)
     {
         var generator = All.Single(g => g.Script == script);
-        var scratch = KillChild.NewFolder("chainfall-gen-");
+        var scratch = TempFolder.New("chainfall-gen-");
         try
         {
             foreach (var (fresh, _) in generator.Folders)
@@ -79,7 +79,7 @@ public sealed class GeneratedFilesTests
         }
         finally
         {
-            KillChild.RemoveFolder(scratch);
+            TempFolder.Remove(scratch);
         }
     }
 

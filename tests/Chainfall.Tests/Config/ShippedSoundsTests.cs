@@ -154,7 +154,7 @@ public sealed partial class ShippedSoundsTests : IDisposable
     [Fact]
     public async System.Threading.Tasks.Task A_fresh_run_of_the_synthesizer_gives_the_committed_clips_and_table_byte_for_byte()
     {
-        var outDir = KillChild.NewFolder("chainfall-sounds-");
+        var outDir = TempFolder.New("chainfall-sounds-");
         try
         {
             await Generators.RunAsync("make_sounds.py", outDir, "--out", outDir);
