@@ -25,6 +25,7 @@ public sealed class GuideStep
 
     private static readonly int[][] Values = { new[] { 1, 1 }, new[] { 1, 1, 2 }, new[] { 2, 2, 3, 3, 4 } };
     private static readonly int[] Results = { 2, 3, 5 };
+
     /// <summary>What each step teaches: a pair merges, a chain goes on through the double, links go every way.</summary>
     private static readonly string[] Descriptions = { "2个相同数字可以合并新数字！", Tutorial.DoubleText, "尝试全方位连接！" };
 
