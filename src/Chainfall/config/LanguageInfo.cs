@@ -35,21 +35,24 @@ public sealed class LanguageInfo
         "Vietnamese",
     };
 
-    /// <summary>What the language window lists for each language, in the same order as <see cref="_LangNames"/>.</summary>
+    /// <summary>
+    /// What the language window lists for each language, in the same order as <see cref="_LangNames"/>: each language
+    /// as its own speakers name it, written as a menu entry would start. Shown only, never stored.
+    /// </summary>
     public static readonly IReadOnlyList<string> _DisplayNames = new[]
     {
         "English",
         "简体中文",
         "繁體中文",
-        "русский",
-        "Le français",
-        "Espanol",
+        "Русский",
+        "Français",
+        "Español",
         "日本語",
-        "عربي",
+        "العربية",
         "한국어",
         "Português",
-        "Deutsche",
-        "bahasa Indonesia",
+        "Deutsch",
+        "Bahasa Indonesia",
         "Tiếng Việt",
     };
 

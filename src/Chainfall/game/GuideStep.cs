@@ -25,7 +25,9 @@ public sealed class GuideStep
 
     private static readonly int[][] Values = { new[] { 1, 1 }, new[] { 1, 1, 2 }, new[] { 2, 2, 3, 3, 4 } };
     private static readonly int[] Results = { 2, 3, 5 };
-    private static readonly string[] Descriptions = { "合并相同的数字", "2个相同数字可以合并新数字！", "尝试全方位连接！" };
+
+    /// <summary>What each step teaches: a pair merges, a chain goes on through the double, links go every way.</summary>
+    private static readonly string[] Descriptions = { "2个相同数字可以合并新数字！", Tutorial.DoubleText, "尝试全方位连接！" };
 
     /// <summary>Step 3 sounds its merge again at these seconds: one per pair of links.</summary>
     private static readonly double[] EchoSeconds = { 0.125, 0.25 };

@@ -8,6 +8,12 @@ public static class Tutorial
 {
     public const string GuideKey = "GUIDE_INDEX";
 
+    /// <summary>What step 1 teaches, over the board: a chain of equal numbers.</summary>
+    public const string EqualText = "跟着手指，连接相同的数字！";
+
+    /// <summary>What step 2 teaches: after a pair the chain goes on through doubles.</summary>
+    public const string DoubleText = "相同数字之后，还能连它的两倍！";
+
     /// <summary>Step 1: three 32s in the middle row.</summary>
     private static readonly (int Cell, int Num)[] Step1 = { (11, 5), (12, 5), (13, 5) };
 
@@ -25,6 +31,9 @@ public static class Tutorial
     }
 
     public static bool IsRunning() => GuideIndex > 0;
+
+    /// <summary>The words over the board for the step the player is on.</summary>
+    public static string StepText() => GuideIndex == 1 ? DoubleText : EqualText;
 
     /// <summary>Lays out a step's board and starts the guide hand.</summary>
     public static void GuideBoard(int step)

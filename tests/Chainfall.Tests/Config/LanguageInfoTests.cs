@@ -88,7 +88,7 @@ public sealed class LanguageInfoTests : IDisposable
 
             Assert.Equal(1, probe.Count(MsgID.ChangeLge));
             Assert.Equal("German", LanguageInfo.CurrentLanguage());
-            Assert.Equal("Deutsche", LanguageInfo.DisplayName());
+            Assert.Equal("Deutsch", LanguageInfo.DisplayName());
             game.Host.StepSeconds(1.5);
             Assert.Equal("German", store.GetString("lge"));
         }
@@ -102,7 +102,7 @@ public sealed class LanguageInfoTests : IDisposable
     [InlineData("")]
     [InlineData("Klingon")]
     [InlineData("german")]
-    [InlineData("Deutsche")]
+    [InlineData("Deutsch")]
     public void A_name_outside_the_list_is_refused_with_an_error(string? name)
     {
         using var game = Run("Spanish");
@@ -121,15 +121,15 @@ public sealed class LanguageInfoTests : IDisposable
     [InlineData("English", 0, "English")]
     [InlineData("ChineseSimplified", 1, "简体中文")]
     [InlineData("ChineseTraditional", 2, "繁體中文")]
-    [InlineData("Russian", 3, "русский")]
-    [InlineData("French", 4, "Le français")]
-    [InlineData("Spanish", 5, "Espanol")]
+    [InlineData("Russian", 3, "Русский")]
+    [InlineData("French", 4, "Français")]
+    [InlineData("Spanish", 5, "Español")]
     [InlineData("Japanese", 6, "日本語")]
-    [InlineData("Arabic", 7, "عربي")]
+    [InlineData("Arabic", 7, "العربية")]
     [InlineData("Korean", 8, "한국어")]
     [InlineData("Portuguese", 9, "Português")]
-    [InlineData("German", 10, "Deutsche")]
-    [InlineData("Indonesian", 11, "bahasa Indonesia")]
+    [InlineData("German", 10, "Deutsch")]
+    [InlineData("Indonesian", 11, "Bahasa Indonesia")]
     [InlineData("Vietnamese", 12, "Tiếng Việt")]
     public void Each_language_has_its_window_position_and_display_name(string name, int index, string display)
     {

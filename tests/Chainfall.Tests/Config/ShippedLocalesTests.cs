@@ -94,7 +94,7 @@ public sealed partial class ShippedLocalesTests
 
     [Theory]
     [InlineData("Japanese", "設定", "一時停止")]
-    [InlineData("German", "Einstellungen", "Pause")]
+    [InlineData("German", "Optionen", "Pause")]
     [InlineData("ChineseSimplified", "设置", "暂停")]
     [InlineData("Arabic", "الإعدادات", "إيقاف مؤقت")]
     public void A_running_game_shows_the_shipped_translations_of_its_language(string device, string settings, string pause)

@@ -144,7 +144,7 @@ public class GuideWndTests
 
         UntilStep(game, w, 1);
         Assert.InRange(game.Host.Time - opened, w._Intro!.TotalDuration, w._Intro.TotalDuration + (3 * Frame));
-        Assert.Equal((Locale.Text("开始吧！"), Locale.Text("合并相同的数字")), (Text(w, "_DescLab1"), Text(w, "_DescLab2")));
+        Assert.Equal((Locale.Text("开始吧！"), Locale.Text("2个相同数字可以合并新数字！")), (Text(w, "_DescLab1"), Text(w, "_DescLab2")));
 
         // Step 1: two 2s; the link shows only as the finger goes on past the second.
         var s1 = w._Current!;
@@ -176,7 +176,7 @@ public class GuideWndTests
         Assert.True(w._Intro.IsPlaying);
         Assert.Null(w._Current);
         UntilStep(game, w, 2);
-        Assert.Equal(Locale.Text("2个相同数字可以合并新数字！"), Text(w, "_DescLab2"));
+        Assert.Equal(Locale.Text(Tutorial.DoubleText), Text(w, "_DescLab2"));
 
         // Step 2: 2-2-4 into 8; each link shows as its block is taken.
         rec.Clear();

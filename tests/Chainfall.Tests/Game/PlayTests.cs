@@ -32,6 +32,8 @@ public class PlayTests
         var background = Num2248Game.Inst!._GameWnd!._Com!.GetChild("_Background") as GComponent;
         game.StepFrames(20);
         Assert.True(background!.GetTransition("_Guide1")!.IsPlaying);
+        var tip = (GTextField)Num2248Game.Inst._GameWnd._Com.GetChild("_GuideTip")!;
+        Assert.Equal(Locale.Text(Tutorial.EqualText), tip.Text);
 
         // Two of the three 32s: step 1 is laid out again.
         game.DrawChain(11, 12);
@@ -41,6 +43,13 @@ public class PlayTests
         game.DrawChain(11, 12, 13);
         game.RunUntil(() => Tutorial.GuideIndex == 1 && BoardState.Blocks.Count == 10, 3);
         Assert.Equal(new[] { 10, 11, 12, 13, 14, 15, 16, 17, 18, 19 }, BoardState.Blocks.Values.Select(b => b.Cell).OrderBy(c => c));
+
+        // The words over the board follow the step, and a change of language.
+        Assert.Equal(Locale.Text(Tutorial.DoubleText), tip.Text);
+        Assert.NotEqual(Locale.Text(Tutorial.EqualText), tip.Text);
+        LanguageInfo.SetLanguage("French");
+        Assert.Equal("Après la paire, reliez le double\u202f!", tip.Text);
+        LanguageInfo.SetLanguage("English");
 
         // 4-4 only: step 2 again; the climb 4-4-8-16-32 finishes the tutorial.
         game.DrawChain(10, 11);

@@ -2,12 +2,16 @@ using Chainfall.UI;
 
 namespace Chainfall.Game;
 
-/// <summary>The pointing hand of the tutorial: it loops over the step's chain and waits while the finger is down.</summary>
+/// <summary>
+/// The pointing hand of the tutorial: it loops over the step's chain and waits while the finger is down. The words
+/// over the board say what the step teaches.
+/// </summary>
 public sealed class GuideHand
 {
     private readonly Transition? _guide1;
     private readonly Transition? _guide2;
     private readonly Controller? _guide;
+    private readonly GTextField? _tip;
     private readonly Action _again;
 
     public GuideHand(GComponent com)
@@ -17,6 +21,16 @@ public sealed class GuideHand
         _guide1 = background?.GetTransition("_Guide1");
         _guide2 = background?.GetTransition("_Guide2");
         _guide = com.GetController("_Guide");
+        _tip = com.GetChild("_GuideTip") as GTextField;
+    }
+
+    /// <summary>Puts the current step's words over the board (again after a change of language).</summary>
+    public void ShowTip()
+    {
+        if (_tip != null && Tutorial.IsRunning())
+        {
+            _tip._MText = Tutorial.StepText();
+        }
     }
 
     public void ShowHand()
@@ -35,6 +49,7 @@ public sealed class GuideHand
         }
 
         SetGuidePage(1);
+        ShowTip();
         if (!t.IsPlaying)
         {
             t.Play(_again);

@@ -60,6 +60,8 @@ public sealed class Number2248Wnd : WndBase
         return base.OnOpen();
     }
 
+    public override void OnLanguage() => Guide?.ShowTip();
+
     /// <summary>Pooled lines, hints and blocks leave the screen before it is taken down, so none goes with it.</summary>
     public override bool OnClosed()
     {
