@@ -4,7 +4,7 @@ using Chainfall.Core;
 namespace Chainfall.Game;
 
 /// <summary>Runs the number-chain game: opens its screen, starts, resumes, restarts and closes games.</summary>
-public sealed class Num2248Game : GameCore
+public sealed class Num2248Game : GameCore, ITickable
 {
     public const string NewBlockListKey = "NUM2248_NUM_LIST_NewBlock";
     public const string LiveKey = "NUM2248_LIVE";
