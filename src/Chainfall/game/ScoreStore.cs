@@ -155,6 +155,8 @@ public static class ScoreStore
         _ScoreMemo = default;
         _GainMemo = default;
         _SciMemo = default;
+        Array.Clear(_Digits);
+        Array.Clear(_Out);
     }
 
     private static BigInteger ReadStored(StrPref key)

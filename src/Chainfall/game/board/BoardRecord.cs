@@ -14,6 +14,12 @@ public static class BoardRecord
     private static readonly StringBuilder _sb = new();
     private static readonly HashSet<int> _ids = new();
 
+    internal static void ResetAll()
+    {
+        _sb.Clear();
+        _ids.Clear();
+    }
+
     public static void SaveBoard()
     {
         _sb.Clear();
