@@ -340,12 +340,13 @@ public abstract class WndBase : IWnd
     /// </summary>
     private void CancelLeaving()
     {
-        if (!_Leaving)
+        var leaving = _Leaving;
+        _Leaving = false;
+        if (!leaving || !IsAlive())
         {
             return;
         }
 
-        _Leaving = false;
         if (_PendingClose.IsActive)
         {
             _PendingClose.Kill();
