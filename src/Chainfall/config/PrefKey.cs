@@ -57,3 +57,26 @@ public sealed class StrPref : PrefKey
 
     public void Set(string value) => PlayerPrefsMgr.SetString(Key, value);
 }
+
+/// <summary>
+/// Saved integers whose keys are a fixed prefix followed by a number in decimal ("THEME_DATA" + row key,
+/// "CHALLENGE_" + day), declared once like a single key; <see cref="PrefKey.Key"/> is the prefix.
+/// </summary>
+public sealed class IntPrefFamily : PrefKey
+{
+    public IntPrefFamily(string prefix, int defaultValue)
+        : base(prefix) => Default = defaultValue;
+
+    public int Default { get; }
+
+    public override Type ValueType => typeof(int);
+
+    public override object DefaultValue => Default;
+
+    /// <summary>The stored key of one member.</summary>
+    public string KeyOf(long id) => Key + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public int Get(long id) => PlayerPrefsMgr.GetInt(KeyOf(id), Default);
+
+    public void Set(long id, int value) => PlayerPrefsMgr.SetInt(KeyOf(id), value);
+}

@@ -23,6 +23,13 @@ public sealed partial class PrefKeyTests
         var shared = declarations.GroupBy(d => d.Pref.Key).Where(g => g.Count() > 1)
             .Select(g => g.Key + ": " + string.Join(", ", g.Select(d => d.Field)));
         Assert.Empty(shared);
+
+        // Nor does a key of its own fall among a family's keys (its prefix and a number).
+        var clashes = from family in declarations.Where(d => d.Pref is IntPrefFamily)
+                      from other in declarations
+                      where other.Field != family.Field && Regex.IsMatch(other.Pref.Key, "^" + Regex.Escape(family.Pref.Key) + "-?[0-9]+$")
+                      select other.Field + " (" + other.Pref.Key + ") is a key of " + family.Field;
+        Assert.Empty(clashes);
     }
 
     [Fact]
@@ -44,10 +51,10 @@ public sealed partial class PrefKeyTests
     [GeneratedRegex(@"PlayerPrefsMgr\.(?:Get|Set)(?:Int|String)\(")]
     private static partial Regex DirectUse();
 
-    [GeneratedRegex(@"new\s*(?:IntPref|StrPref)?\(")]
+    [GeneratedRegex(@"new\s*(?:IntPref|StrPref|IntPrefFamily)?\(")]
     private static partial Regex Construction();
 
-    [GeneratedRegex(@"static readonly (?:IntPref|StrPref) \w+ = new\(")]
+    [GeneratedRegex(@"static readonly (?:IntPref|StrPref|IntPrefFamily) \w+ = new\(")]
     private static partial Regex FieldDeclaration();
 
     [Fact]
