@@ -3,7 +3,7 @@ using Chainfall.Core;
 namespace Chainfall.Ads;
 
 /// <summary>Ad pacing: when interstitials may show and what rewarded videos pay. Its messages arrive with the ads feature.</summary>
-public sealed class AdsMgr : GameCore
+public sealed class AdsMgr : GameCore, ITickable
 {
     public AdsMgr(float interGap, int videoWaitMs, int interWaitMs, float extraOpenAdAfter)
     {

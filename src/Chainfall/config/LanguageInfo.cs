@@ -12,7 +12,7 @@ namespace Chainfall.Config;
 public sealed class LanguageInfo
 {
     /// <summary>The preference that holds the player's chosen language name; absent until the player picks one.</summary>
-    public const string PrefKey = "lge";
+    public static readonly StrPref PrefKey = new("lge");
 
     /// <summary>The language used when neither the player nor the device names one the game has.</summary>
     public const string Fallback = "English";
@@ -77,7 +77,7 @@ public sealed class LanguageInfo
 
         // A stored name the game does not know (an edited or damaged store) would leave no locale file and no
         // window entry, so it counts as no choice; the store keeps it until the player picks again.
-        var stored = PlayerPrefsMgr.GetString(PrefKey);
+        var stored = PrefKey.Get();
         if (_LangIndex.ContainsKey(stored))
         {
             inst._Current = stored;
@@ -102,7 +102,7 @@ public sealed class LanguageInfo
         }
 
         Inst._Current = name;
-        PlayerPrefsMgr.SetString(PrefKey, name);
+        PrefKey.Set(name);
         MsgSender.SendNil(MsgID.ChangeLge);
     }
 

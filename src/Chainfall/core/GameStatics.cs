@@ -22,6 +22,7 @@ internal static class GameStatics
         BoardState.ResetAll,
         Num2248Game.ResetAll,
         BoardGravity.ResetAll,
+        BoardRecord.ResetAll,
         BlockStats.ResetAll,
         Ads.AdsState.ResetAll,
         static () => Number2248Wnd.LastTouchTime = 0,

@@ -17,6 +17,8 @@ namespace Chainfall.Core;
 /// </summary>
 public sealed class ManagerHub : Manager
 {
+    private readonly List<ITickable> _Ticked = new();
+
     public ManagerHub()
     {
         _BaseMgrs = new IManager[]
@@ -30,11 +32,7 @@ public sealed class ManagerHub : Manager
             new RankMgr(),
         };
 
-        foreach (var m in _BaseMgrs)
-        {
-            m.InitMgr();
-        }
-
+        InitStage(_BaseMgrs);
         MsgCenter.AddReceiver(this);
         RegisterHandler(MsgID.InitMgrCtrl, Init);
         TimeMgr._Inst!.AddTimer(TimerKind.Index, OnTick);
@@ -43,6 +41,9 @@ public sealed class ManagerHub : Manager
     public IManager[] _BaseMgrs { get; }
 
     public IManager[]? _FeatureMgrs { get; private set; }
+
+    /// <summary>The managers ticked every frame, in creation order: those of both stages that are <see cref="ITickable"/>.</summary>
+    public IReadOnlyList<ITickable> Ticked => _Ticked;
 
     /// <summary>The hub joins the receivers only after the base stage (see the constructor), not when constructed.</summary>
     public override void RegisterReceiver()
@@ -83,32 +84,32 @@ public sealed class ManagerHub : Manager
             new Num2248Game(),
         };
 
-        foreach (var m in _FeatureMgrs)
-        {
-            m.InitMgr();
-        }
-
+        InitStage(_FeatureMgrs);
         return MsgRstInt.Create(1);
     }
 
     /// <summary>The frame tick: base managers first (the bus releases last frame's results), then the feature managers.</summary>
     public void OnTick(int ms, float unused)
     {
-        TickAll(_BaseMgrs, ms);
-        if (_FeatureMgrs != null)
+        for (var i = 0; i < _Ticked.Count; i++)
         {
-            TickAll(_FeatureMgrs, ms);
+            _Ticked[i].Tick(ms);
         }
     }
 
-    private static void TickAll(IManager[] managers, int ms)
+    private void InitStage(IManager[] managers)
     {
-        for (var i = 0; i < managers.Length; i++)
+        foreach (var m in managers)
         {
-            if (managers[i] is ITickable t)
+            if (m is ITickable t)
             {
-                t.Tick(ms);
+                _Ticked.Add(t);
             }
+        }
+
+        foreach (var m in managers)
+        {
+            m.InitMgr();
         }
     }
 }

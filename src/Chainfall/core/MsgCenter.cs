@@ -29,6 +29,7 @@ public sealed class MsgCenter : IManager, ITickable
     public static IMsgResult? Send(IMsg msg)
     {
         var center = Require();
+        MsgPayloads.Check(msg);
         IMsgResult? result = null;
         var id = (ushort)msg.MsgId;
 

@@ -13,9 +13,19 @@ public abstract class PooledMsg : IMsg, IPoolable
 
     public bool _Reseted { get; set; }
 
+    /// <summary>In debug builds: some field was read since the payload was filled (the payload tests look at it).</summary>
+    public bool _FieldsRead { get; private set; }
+
     public Type _PoolType => GetType();
 
-    public virtual void Reset() => MsgId = 0;
+    public virtual void Reset()
+    {
+        MsgId = 0;
+        _FieldsRead = false;
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    protected void Read() => _FieldsRead = true;
 
     public void Dispose()
     {
@@ -35,7 +45,7 @@ public sealed class MsgNil : PooledMsg
 
 public sealed class MsgInt : PooledMsg
 {
-    public int IntArg { get; set; }
+    public int IntArg { get { Read(); return field; } set; }
 
     public static MsgInt Create(MsgID id, int value)
     {
@@ -54,9 +64,9 @@ public sealed class MsgInt : PooledMsg
 
 public sealed class MsgInt2 : PooledMsg
 {
-    public int IntArg { get; set; }
+    public int IntArg { get { Read(); return field; } set; }
 
-    public int IntArg2 { get; set; }
+    public int IntArg2 { get { Read(); return field; } set; }
 
     public static MsgInt2 Create(MsgID id, int value, int value2)
     {
@@ -77,11 +87,11 @@ public sealed class MsgInt2 : PooledMsg
 
 public sealed class MsgInt2Cb : PooledMsg
 {
-    public int IntArg { get; set; }
+    public int IntArg { get { Read(); return field; } set; }
 
-    public int IntArg2 { get; set; }
+    public int IntArg2 { get { Read(); return field; } set; }
 
-    public Action? ActionArg { get; set; }
+    public Action? ActionArg { get { Read(); return field; } set; }
 
     public static MsgInt2Cb Create(MsgID id, int value, int value2, Action? action)
     {
@@ -104,7 +114,7 @@ public sealed class MsgInt2Cb : PooledMsg
 
 public sealed class MsgString : PooledMsg
 {
-    public string? StrArg { get; set; }
+    public string? StrArg { get { Read(); return field; } set; }
 
     public static MsgString Create(MsgID id, string? value)
     {
@@ -123,9 +133,9 @@ public sealed class MsgString : PooledMsg
 
 public sealed class MsgString2 : PooledMsg
 {
-    public string? StrArg { get; set; }
+    public string? StrArg { get { Read(); return field; } set; }
 
-    public string? StrArg2 { get; set; }
+    public string? StrArg2 { get { Read(); return field; } set; }
 
     public static MsgString2 Create(MsgID id, string? value, string? value2)
     {
@@ -146,9 +156,9 @@ public sealed class MsgString2 : PooledMsg
 
 public sealed class MsgStringLong : PooledMsg
 {
-    public string? StrArg { get; set; }
+    public string? StrArg { get { Read(); return field; } set; }
 
-    public long LongArg { get; set; }
+    public long LongArg { get { Read(); return field; } set; }
 
     public static MsgStringLong Create(MsgID id, string? value, long number)
     {
@@ -169,7 +179,7 @@ public sealed class MsgStringLong : PooledMsg
 
 public sealed class MsgCallBackBool : PooledMsg
 {
-    public Action<bool>? _Cb { get; set; }
+    public Action<bool>? _Cb { get { Read(); return field; } set; }
 
     public static MsgCallBackBool Create(MsgID id, Action<bool>? callback)
     {
@@ -188,7 +198,7 @@ public sealed class MsgCallBackBool : PooledMsg
 
 public sealed class MsgTaskData : PooledMsg
 {
-    public TaskData? _Value { get; set; }
+    public TaskData? _Value { get { Read(); return field; } set; }
 
     public static MsgTaskData Create(MsgID id, TaskData? value)
     {
@@ -208,11 +218,11 @@ public sealed class MsgTaskData : PooledMsg
 /// <summary>A task report: which kind of action, how many, and whether the count adds to the progress.</summary>
 public sealed class MsgTaskType : PooledMsg
 {
-    public TaskType TaskKind { get; set; }
+    public TaskType TaskKind { get { Read(); return field; } set; }
 
-    public int IntArg { get; set; }
+    public int IntArg { get { Read(); return field; } set; }
 
-    public bool BoolArg { get; set; }
+    public bool BoolArg { get { Read(); return field; } set; }
 
     public static MsgTaskType Create(MsgID id, TaskType kind, int count, bool flag)
     {
@@ -236,22 +246,22 @@ public sealed class MsgTaskType : PooledMsg
 /// <summary>A flight of icons along a curve: where from, where to, what to show, and what to call when it lands.</summary>
 public sealed class MsgCbVec2Img : PooledMsg
 {
-    public Action? _Cb { get; set; }
+    public Action? _Cb { get { Read(); return field; } set; }
 
-    public Vector2 _Vec2Start { get; set; }
+    public Vector2 _Vec2Start { get { Read(); return field; } set; }
 
-    public Vector2 _Vec2End { get; set; }
+    public Vector2 _Vec2End { get { Read(); return field; } set; }
 
     /// <summary>The UI object to fly (a picture of the icon), or null.</summary>
-    public object? _Img { get; set; }
+    public object? _Img { get { Read(); return field; } set; }
 
-    public float _Scale { get; set; }
+    public float _Scale { get { Read(); return field; } set; }
 
-    public string? _URL { get; set; }
+    public string? _URL { get { Read(); return field; } set; }
 
-    public int _Num { get; set; }
+    public int _Num { get { Read(); return field; } set; }
 
-    public int _RandomDir { get; set; }
+    public int _RandomDir { get { Read(); return field; } set; }
 
     public static MsgCbVec2Img Create(MsgID id, Vector2 start, Vector2 end, Action? callback, object? image, float scale, string? url, int num, int randomDir)
     {
@@ -287,9 +297,9 @@ public sealed class MsgCbStrInt : PooledMsg
 {
     public Action<string, int>? _Cb { get; set; }
 
-    public int _Num { get; set; }
+    public int _Num { get { Read(); return field; } set; }
 
-    public int _Num2 { get; set; }
+    public int _Num2 { get { Read(); return field; } set; }
 
     public static MsgCbStrInt Create(MsgID id, Action<string, int>? callback, int num, int num2)
     {
@@ -307,5 +317,33 @@ public sealed class MsgCbStrInt : PooledMsg
         _Cb = null;
         _Num = 0;
         _Num2 = 0;
+    }
+}
+
+/// <summary>Two numbers and a point (the block purchase window's request).</summary>
+public sealed class MsgInt2Vec2 : PooledMsg
+{
+    public int IntArg { get { Read(); return field; } set; }
+
+    public int IntArg2 { get { Read(); return field; } set; }
+
+    public Vector2 Vec2Arg { get { Read(); return field; } set; }
+
+    public static MsgInt2Vec2 Create(MsgID id, int value, int value2, Vector2 point)
+    {
+        var o = PoolRegistry.Acquire<MsgInt2Vec2>();
+        o.MsgId = id;
+        o.IntArg = value;
+        o.IntArg2 = value2;
+        o.Vec2Arg = point;
+        return o;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        IntArg = 0;
+        IntArg2 = 0;
+        Vec2Arg = Vector2.Zero;
     }
 }

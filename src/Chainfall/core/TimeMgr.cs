@@ -18,6 +18,9 @@ public class TimerNode
     public TimerKind Kind;
     public CallBackIntFloat? Callback;
     public TimerNode? Next;
+
+    /// <summary>The frame during which the node was added; it takes part from the frame after.</summary>
+    internal long AddedInFrame;
 }
 
 public sealed class TimerEntry : TimerNode
@@ -37,12 +40,16 @@ public sealed class TimerEntry : TimerNode
 /// <summary>
 /// Turns the engine's frames into the millisecond tick of the managers and runs interval timers.
 /// The Index chain gets the elapsed time in whole 16 ms steps every frame, the remainder carried over;
-/// an InterTimer entry fires once per interval, late intervals catching up one per frame.
+/// an InterTimer entry fires once per interval, late intervals catching up one per frame. A timer added by a
+/// callback takes part from the next frame on.
 /// </summary>
 /// <remarks>Engine time is kept in double precision: a float of milliseconds stops counting single frames after a few hours of play.</remarks>
 public sealed class TimeMgr : Component
 {
     private readonly List<TimerEntry> _Timers = new();
+
+    // Counts frames so that a timer added by a callback waits for the next frame.
+    private long _Frame;
 
     public static TimeMgr? _Inst { get; private set; }
 
@@ -69,6 +76,7 @@ public sealed class TimeMgr : Component
     protected override void Update()
     {
         currentTime = Host.Time * 1000.0;
+        _Frame++;
         var heads = _Timers.Count;
         for (var i = 0; i < heads; i++)
         {
@@ -97,6 +105,7 @@ public sealed class TimeMgr : Component
             LastTime = currentTime,
             Interval = interval,
             Limit = limit,
+            AddedInFrame = _Frame,
         };
 
         foreach (var head in _Timers)
@@ -127,7 +136,10 @@ public sealed class TimeMgr : Component
         head.LastTime += ms;
         for (TimerNode? node = head; node != null; node = node.Next)
         {
-            node.Callback?.Invoke(ms, 0f);
+            if (node.AddedInFrame != _Frame)
+            {
+                node.Callback?.Invoke(ms, 0f);
+            }
         }
     }
 
@@ -138,7 +150,7 @@ public sealed class TimeMgr : Component
         while (node != null)
         {
             var next = node.Next as TimerEntry;
-            if (currentTime - node.LastTime >= node.Interval)
+            if (node.AddedInFrame != _Frame && currentTime - node.LastTime >= node.Interval)
             {
                 node.LastTime += node.Interval;
                 if (node.Callback != null)

@@ -4,11 +4,11 @@ using Chainfall.Core;
 namespace Chainfall.Game;
 
 /// <summary>Runs the number-chain game: opens its screen, starts, resumes, restarts and closes games.</summary>
-public sealed class Num2248Game : GameCore
+public sealed class Num2248Game : GameCore, ITickable
 {
-    public const string NewBlockListKey = "NUM2248_NUM_LIST_NewBlock";
-    public const string LiveKey = "NUM2248_LIVE";
-    public const string GameIndexKey = "NUM2248_GAME_INDEX";
+    public static readonly StrPref NewBlockListKey = new("NUM2248_NUM_LIST_NewBlock");
+    public static readonly IntPref LiveKey = new("NUM2248_LIVE", 0);
+    public static readonly IntPref GameIndexKey = new("NUM2248_GAME_INDEX", 0);
 
     public static Num2248Game? Inst { get; private set; }
 
@@ -151,11 +151,11 @@ public sealed class Num2248Game : GameCore
         }
 
         ScoreStore.Load(true);
-        PlayerPrefsMgr.SetString(NewBlockListKey, string.Empty);
+        NewBlockListKey.Set(string.Empty);
         BoardState.IdCounter = 0;
-        PlayerPrefsMgr.SetInt(LiveKey, 0);
+        LiveKey.Set(0);
         BoardState.DealBoard();
         BoardGravity.MoveEnd(null);
-        PlayerPrefsMgr.SetInt(GameIndexKey, PlayerPrefsMgr.GetInt(GameIndexKey, 0) + 1);
+        GameIndexKey.Set(GameIndexKey.Get() + 1);
     }
 }

@@ -15,13 +15,13 @@ namespace Chainfall.Game;
 public static class ScoreStore
 {
     /// <summary>Decimal digits of the current score; empty for a new game.</summary>
-    public const string ScoreKey = "BIGINTEGER_SCORE_2248";
+    public static readonly StrPref ScoreKey = new("BIGINTEGER_SCORE_2248");
 
     /// <summary>Decimal digits of the best score.</summary>
-    public const string BestKey = "BIGINTEGER_SCORE_2248_MAX";
+    public static readonly StrPref BestKey = new("BIGINTEGER_SCORE_2248_MAX");
 
     /// <summary>The highest value index ever made by a merge.</summary>
-    public const string MaxNumberKey = "NUM2248_MAX_NUMBER";
+    public static readonly IntPref MaxNumberKey = new("NUM2248_MAX_NUMBER", DefaultMaxNumber);
 
     public const int DefaultMaxNumber = 2;
 
@@ -40,7 +40,7 @@ public static class ScoreStore
     public static BigInteger Best { get; private set; }
 
     /// <summary>The highest value index ever made by a merge (2 before the first).</summary>
-    public static int MaxNumber => PlayerPrefsMgr.GetInt(MaxNumberKey, DefaultMaxNumber);
+    public static int MaxNumber => MaxNumberKey.Get();
 
     /// <summary>
     /// Starts a new game with score 0 (<paramref name="newGame"/>) or takes the saved score of the game being
@@ -50,7 +50,7 @@ public static class ScoreStore
     {
         if (newGame)
         {
-            PlayerPrefsMgr.SetString(ScoreKey, string.Empty);
+            ScoreKey.Set(string.Empty);
             Score = BigInteger.Zero;
         }
         else
@@ -65,18 +65,18 @@ public static class ScoreStore
     public static void AddScore(int resultIndex, BigInteger gain)
     {
         Score += gain;
-        if (PlayerPrefsMgr.GetInt(MaxNumberKey, DefaultMaxNumber) < resultIndex)
+        if (MaxNumberKey.Get() < resultIndex)
         {
-            PlayerPrefsMgr.SetInt(MaxNumberKey, resultIndex);
+            MaxNumberKey.Set(resultIndex);
         }
 
         if (Best < Score)
         {
             Best = Score;
-            PlayerPrefsMgr.SetString(BestKey, Best.ToString(CultureInfo.InvariantCulture));
+            BestKey.Set(Best.ToString(CultureInfo.InvariantCulture));
         }
 
-        PlayerPrefsMgr.SetString(ScoreKey, Score.ToString(CultureInfo.InvariantCulture));
+        ScoreKey.Set(Score.ToString(CultureInfo.InvariantCulture));
         MsgSender.SendNil(MsgID.Num2248UpdateScore);
     }
 
@@ -155,11 +155,13 @@ public static class ScoreStore
         _ScoreMemo = default;
         _GainMemo = default;
         _SciMemo = default;
+        Array.Clear(_Digits);
+        Array.Clear(_Out);
     }
 
-    private static BigInteger ReadStored(string key)
+    private static BigInteger ReadStored(StrPref key)
     {
-        var text = PlayerPrefsMgr.GetString(key);
+        var text = key.Get();
         if (text.Length == 0)
         {
             return BigInteger.Zero;

@@ -6,7 +6,7 @@ namespace Chainfall.Game;
 /// <summary>The two scripted boards a new player learns the chain rule on, and what follows each merge on them.</summary>
 public static class Tutorial
 {
-    public const string GuideKey = "GUIDE_INDEX";
+    public static readonly IntPref GuideKey = new("GUIDE_INDEX", 2);
 
     /// <summary>What step 1 teaches, over the board: a chain of equal numbers.</summary>
     public const string EqualText = "跟着手指，连接相同的数字！";
@@ -26,8 +26,8 @@ public static class Tutorial
     /// <summary>2 before step 1, 1 before step 2, 0 once done.</summary>
     public static int GuideIndex
     {
-        get => PlayerPrefsMgr.GetInt(GuideKey, 2);
-        set => PlayerPrefsMgr.SetInt(GuideKey, value);
+        get => GuideKey.Get();
+        set => GuideKey.Set(value);
     }
 
     public static bool IsRunning() => GuideIndex > 0;

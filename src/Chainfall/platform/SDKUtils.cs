@@ -16,7 +16,7 @@ public abstract class ISDKUtils : Component
     public int _VersionNum { get; protected set; } = -1;
 
     /// <summary>Preference counting the launches, one per splash.</summary>
-    public const string OpenScreenNumKey = "OpenScreenNum";
+    public static readonly IntPref OpenScreenNumKey = new("OpenScreenNum", 0);
 
     /// <summary>Launches counted so far.</summary>
     public int _FreeOpenNum { get; protected set; }
@@ -33,11 +33,11 @@ public abstract class ISDKUtils : Component
     /// </summary>
     public virtual void SetAbOpen(bool b)
     {
-        _FreeOpenNum = PlayerPrefsMgr.GetInt(OpenScreenNumKey, 0);
+        _FreeOpenNum = OpenScreenNumKey.Get();
         if (b)
         {
             _FreeOpenNum++;
-            PlayerPrefsMgr.SetInt(OpenScreenNumKey, _FreeOpenNum);
+            OpenScreenNumKey.Set(_FreeOpenNum);
         }
 
         AdOpenAllowed = b && _FreeOpenNum > _FreeOpenMax;

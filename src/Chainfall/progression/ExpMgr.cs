@@ -10,8 +10,8 @@ namespace Chainfall.Progression;
 /// </summary>
 public sealed class ExpMgr : Manager, IManager
 {
-    public const string LvKey = "ExpSys_CurLv";
-    public const string ExpKey = "ExpSys_CurExp";
+    public static readonly IntPref LvKey = new("ExpSys_CurLv", 1);
+    public static readonly IntPref ExpKey = new("ExpSys_CurExp", 0);
 
     public int _Lv { get; private set; } = 1;
 
@@ -22,8 +22,8 @@ public sealed class ExpMgr : Manager, IManager
 
     public void InitMgr()
     {
-        _Lv = PlayerPrefsMgr.GetInt(LvKey, 1);
-        _Exp = PlayerPrefsMgr.GetInt(ExpKey, 0);
+        _Lv = LvKey.Get();
+        _Exp = ExpKey.Get();
         RegisterHandler(MsgID.UpLv, OnUpLv);
         RegisterHandler(MsgID.GetLv, OnGetLv);
         RegisterHandler(MsgID.GetExp, OnGetExp);
@@ -36,13 +36,13 @@ public sealed class ExpMgr : Manager, IManager
         {
             _Lv += 1;
             _Exp = 0;
-            PlayerPrefsMgr.SetInt(LvKey, _Lv);
+            LvKey.Set(_Lv);
             MsgSender.SendInt(MsgID.UpLv, 0);
             // Level tasks take the level itself as their progress (set, not add).
             MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.UpLevel, _Lv, false);
         }
 
-        PlayerPrefsMgr.SetInt(ExpKey, _Exp);
+        ExpKey.Set(_Exp);
         return null;
     }
 

@@ -5,10 +5,10 @@ namespace Chainfall.Progression;
 /// <summary>The chosen background theme, which the game screen and its floating texts read.</summary>
 public static class ThemeStore
 {
-    public const string ThemeKey = "_KEY_B";
+    public static readonly IntPref ThemeKey = new("_KEY_B", DefaultTheme);
     public const int DefaultTheme = 5;
 
-    public static int CurrentTheme() => PlayerPrefsMgr.GetInt(ThemeKey, DefaultTheme);
+    public static int CurrentTheme() => ThemeKey.Get();
 
-    public static void SetTheme(int id) => PlayerPrefsMgr.SetInt(ThemeKey, id);
+    public static void SetTheme(int id) => ThemeKey.Set(id);
 }

@@ -13,8 +13,8 @@ namespace Chainfall.Shell;
 /// </summary>
 public sealed class AutoOpenMgr : Manager, IManager
 {
-    public const string FirstLoadKey = "FirstLoad";
-    public const string LaunchKey = "AutoFirst";
+    public static readonly IntPref FirstLoadKey = new("FirstLoad", 0);
+    public static readonly IntPref LaunchKey = new("AutoFirst", 0);
 
     /// <summary>Seconds between the menu and the review or share prompt.</summary>
     public const double PromptDelay = 1.0;
@@ -33,17 +33,17 @@ public sealed class AutoOpenMgr : Manager, IManager
     public void InitMgr()
     {
         RegisterHandler(MsgID.AutoOpenWnd, OnAutoOpenWnd);
-        if (PlayerPrefsMgr.GetInt(FirstLoadKey, 0) == 0)
+        if (FirstLoadKey.Get() == 0)
         {
-            PlayerPrefsMgr.SetInt(FirstLoadKey, 1);
+            FirstLoadKey.Set(1);
             MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.UnLock, 2, true);
         }
     }
 
     private IMsgResult? OnAutoOpenWnd(IMsg msg)
     {
-        _LaunchCount = PlayerPrefsMgr.GetInt(LaunchKey, 0);
-        PlayerPrefsMgr.SetInt(LaunchKey, _LaunchCount + 1);
+        _LaunchCount = LaunchKey.Get();
+        LaunchKey.Set(_LaunchCount + 1);
         if (_LaunchCount == 0)
         {
             MsgSender.SendNil(MsgID.Num2248Start);

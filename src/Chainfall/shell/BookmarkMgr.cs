@@ -6,7 +6,7 @@ namespace Chainfall.Shell;
 /// Owns the main menu and the bottom bookmark bar. Each window object is made on its first request and kept;
 /// the close messages drop it. It is a playable mode only in name: it pauses and resumes but never starts a game.
 /// </summary>
-public sealed class BookmarkMgr : GameCore
+public sealed class BookmarkMgr : GameCore, ITickable
 {
     public MenuWnd? _Menu { get; private set; }
 

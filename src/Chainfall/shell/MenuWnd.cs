@@ -12,8 +12,6 @@ namespace Chainfall.Shell;
 /// </summary>
 public sealed class MenuWnd : WndBase
 {
-    public const string MaxNumberKey = "NUM2248_MAX_NUMBER";
-
     private readonly Action<bool> _showAgain;
     private GObject? _moreGame;
 
@@ -29,7 +27,7 @@ public sealed class MenuWnd : WndBase
     public override bool OnOpen()
     {
         var com = _Com!;
-        var best = PlayerPrefsMgr.GetInt(MaxNumberKey, 2);
+        var best = ScoreStore.MaxNumber;
         ShowPreview(com.GetChild<GButton>("_Item1"), best);
         ShowPreview(com.GetChild<GButton>("_Item2"), best + 1);
         com.GetChild("_SettingBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenSettingWnd));

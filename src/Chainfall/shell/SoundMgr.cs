@@ -10,8 +10,8 @@ namespace Chainfall.Shell;
 /// </summary>
 public sealed class SoundMgr : Manager, IManager
 {
-    public const string SoundValueKey = "_SoundValue";
-    public const string BgSoundValueKey = "_BgSoundValue";
+    public static readonly IntPref SoundValueKey = new("_SoundValue", 1);
+    public static readonly IntPref BgSoundValueKey = new("_BgSoundValue", 1);
     public const string MusicName = "通用-背景音乐";
 
     /// <summary>Names of the two looping players on the main object.</summary>
@@ -34,10 +34,10 @@ public sealed class SoundMgr : Manager, IManager
 
     public void InitMgr()
     {
-        _SoundValue = PlayerPrefsMgr.GetInt(SoundValueKey, 1);
-        _BgSoundValue = PlayerPrefsMgr.GetInt(BgSoundValueKey, 1);
-        PlayerPrefsMgr.SetInt(SoundValueKey, _SoundValue);
-        PlayerPrefsMgr.SetInt(BgSoundValueKey, _BgSoundValue);
+        _SoundValue = SoundValueKey.Get();
+        _BgSoundValue = BgSoundValueKey.Get();
+        SoundValueKey.Set(_SoundValue);
+        BgSoundValueKey.Set(_BgSoundValue);
 
         RegisterHandler(MsgID.PlayClipSound, OnPlayClip);
         RegisterHandler(MsgID.StopClipSound, OnStopClip);
@@ -75,7 +75,7 @@ public sealed class SoundMgr : Manager, IManager
         if (msg is MsgInt m)
         {
             _SoundValue = m.IntArg;
-            PlayerPrefsMgr.SetInt(SoundValueKey, _SoundValue);
+            SoundValueKey.Set(_SoundValue);
         }
 
         return MsgRstInt.Create(1);
@@ -86,7 +86,7 @@ public sealed class SoundMgr : Manager, IManager
         if (msg is MsgInt m)
         {
             _BgSoundValue = m.IntArg;
-            PlayerPrefsMgr.SetInt(BgSoundValueKey, _BgSoundValue);
+            BgSoundValueKey.Set(_BgSoundValue);
             if (_MusicChannel != null)
             {
                 _MusicChannel.Volume = _BgSoundValue;

@@ -7,14 +7,14 @@ namespace Chainfall.Shell;
 /// <summary>Passes short vibrations on to the device while the stored vibration switch is on.</summary>
 public sealed class VibratorMgr : Manager, IManager
 {
-    public const string OpenVibratorKey = "OpenVibrator";
+    public static readonly IntPref OpenVibratorKey = new("OpenVibrator", 1);
 
     /// <summary>Vibration is on.</summary>
     public bool _Open { get; private set; }
 
     public void InitMgr()
     {
-        _Open = PlayerPrefsMgr.GetInt(OpenVibratorKey, 1) == 1;
+        _Open = OpenVibratorKey.Get() == 1;
         RegisterHandler(MsgID.SetVibrator, OnSetVibrator);
         RegisterHandler(MsgID.OpenVibrator, OnOpenVibrator);
         RegisterHandler(MsgID.VibratorStatus, _ => MsgRstInt.Create(_Open ? 1 : 0));
@@ -35,7 +35,7 @@ public sealed class VibratorMgr : Manager, IManager
         if (msg is MsgInt m)
         {
             _Open = m.IntArg == 1;
-            PlayerPrefsMgr.SetInt(OpenVibratorKey, m.IntArg);
+            OpenVibratorKey.Set(m.IntArg);
         }
 
         return MsgRstInt.Create(1);

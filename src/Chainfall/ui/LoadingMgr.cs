@@ -5,7 +5,7 @@ using Chainfall.UI;
 namespace Chainfall.Windows;
 
 /// <summary>Answers <see cref="MsgID.OpenLoading"/> with nothing: the game has no loading screen.</summary>
-public sealed class LoadingMgr : GameCore
+public sealed class LoadingMgr : GameCore, ITickable
 {
     public override void InitMgr()
     {

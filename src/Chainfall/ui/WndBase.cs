@@ -42,6 +42,11 @@ public abstract class WndBase : IWnd
 
     public bool _Closing { get; private set; }
 
+    // Whether a close or hide is under way (delayed, or playing its transition), and how the input blocker stood
+    // before it began (null: there was none), so that opening the window again can put it back.
+    private bool _Leaving;
+    private bool? _BlockerBeforeLeaving;
+
     public abstract string _PkgName { get; }
 
     public abstract string _WndName { get; }
@@ -57,6 +62,7 @@ public abstract class WndBase : IWnd
     public virtual void Open()
     {
         _Closing = false;
+        CancelLeaving();
         if (_Com is null or { IsDisposed: true })
         {
             _Trans = new WndTransitions();
@@ -124,6 +130,7 @@ public abstract class WndBase : IWnd
             return;
         }
 
+        BeginLeaving();
         BlockInput();
         _Trans!.PlayClose(() => OnClosed());
     }
@@ -138,6 +145,7 @@ public abstract class WndBase : IWnd
         _Com = null;
         _BottomPanel = null;
         _Occluder = null;
+        _Leaving = false;
         return true;
     }
 
@@ -145,6 +153,7 @@ public abstract class WndBase : IWnd
     {
         if (IsAlive())
         {
+            BeginLeaving();
             EnsureOccluder();
             _Trans!.PlayClose(() => HideNow());
         }
@@ -152,6 +161,7 @@ public abstract class WndBase : IWnd
 
     public virtual bool HideNow()
     {
+        _Leaving = false;
         if (_Com != null)
         {
             _Com.Visible = false;
@@ -208,6 +218,7 @@ public abstract class WndBase : IWnd
             return;
         }
 
+        BeginLeaving();
         EnsureOccluder();
         _PendingClose = UIRoot.Tweens.DelayedCall(CloseDelay, static s => ((WndBase)s!).CloseAfterDelay(), this);
     }
@@ -312,6 +323,50 @@ public abstract class WndBase : IWnd
     {
         EnsureOccluder();
         return _Occluder is { Touchable: false };
+    }
+
+    private void BeginLeaving()
+    {
+        if (!_Leaving)
+        {
+            _Leaving = true;
+            _BlockerBeforeLeaving = _Occluder is { IsDisposed: false } o ? o.Touchable : null;
+        }
+    }
+
+    /// <summary>
+    /// Opening wins over a close or hide still under way: its delay and its transition stop before they can
+    /// destroy or hide the window, and the input blocker is back as it was.
+    /// </summary>
+    private void CancelLeaving()
+    {
+        var leaving = _Leaving;
+        _Leaving = false;
+        if (!leaving || !IsAlive())
+        {
+            return;
+        }
+
+        if (_PendingClose.IsActive)
+        {
+            _PendingClose.Kill();
+            _PendingClose = default;
+        }
+
+        _Trans?.StopClose();
+        if (_BlockerBeforeLeaving == true)
+        {
+            BlockInput();
+        }
+        else if (_BlockerBeforeLeaving == false)
+        {
+            AllowInput();
+        }
+        else if (_Occluder is { IsDisposed: false } occluder)
+        {
+            _Com?.RemoveChild(occluder);
+            _Occluder = null;
+        }
     }
 
     private void CloseAfterDelay()

@@ -55,6 +55,20 @@ public sealed class WndTransitions
         }
     }
 
+    /// <summary>Stops a closing transition that is playing, without its completion: the window is opened again.</summary>
+    public void StopClose()
+    {
+        if (_CloseTrans == null)
+        {
+            return;
+        }
+
+        foreach (var t in _CloseTrans)
+        {
+            t?.Stop(setToComplete: false, processCallback: false);
+        }
+    }
+
     private static Transition?[] Find(GComponent com, string[] names) =>
         new[] { com.GetTransition(names[0]), com.GetTransition(names[1]) };
 }

@@ -7,7 +7,7 @@ namespace Chainfall.Tests.Config;
 /// <summary>Every text the game shows through a translation key has that key in every locale file.</summary>
 public sealed partial class UsedKeysTests
 {
-    private static readonly string Repo = FindRepo();
+    internal static readonly string Repo = FindRepo();
 
     private static string FindRepo()
     {

@@ -52,6 +52,27 @@ public class ManagerHubTests
         Assert.Same(features, game.Hub._FeatureMgrs);
     }
 
+    // The managers the hub ticks every frame, in their order; the others never get a tick.
+    private static readonly string[] TickedBase = { "MsgCenter", "WndMgr", "RankMgr" };
+
+    private static readonly string[] TickedFeatures =
+    {
+        "TaskMgr", "AdsMgr", "ReviewMgr", "BeizerMgr", "LoadingMgr", "TipMgr", "BookmarkMgr", "MoreGameMgr", "Num2248Game",
+    };
+
+    [Fact]
+    public void The_hub_ticks_exactly_the_managers_marked_ticked_in_creation_order()
+    {
+        using var game = TestGame.Start();
+        Assert.Equal(TickedBase, game.Hub.Ticked.Select(t => t.GetType().Name));
+
+        game.RunUntil(() => game.Hub._FeatureMgrs != null, 5.0);
+
+        Assert.Equal(TickedBase.Concat(TickedFeatures), game.Hub.Ticked.Select(t => t.GetType().Name));
+        var all = game.Hub._BaseMgrs.Concat(game.Hub._FeatureMgrs!);
+        Assert.Equal(game.Hub.Ticked, all.OfType<ITickable>());
+    }
+
     [Fact]
     public void InitMgrCtrl_dispatch_visits_the_receivers_it_appends_and_ends_after_the_last()
     {

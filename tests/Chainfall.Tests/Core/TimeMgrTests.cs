@@ -94,6 +94,58 @@ public class TimeMgrTests
         Assert.True(after > 0);
     }
 
+    [Theory]
+    [InlineData(TimerKind.Index, TimerKind.Index)]
+    [InlineData(TimerKind.Index, TimerKind.InterTimer)]
+    [InlineData(TimerKind.InterTimer, TimerKind.Index)]
+    [InlineData(TimerKind.InterTimer, TimerKind.InterTimer)]
+    public void A_timer_added_by_a_callback_runs_from_the_next_frame_on(TimerKind addingKind, TimerKind addedKind)
+    {
+        using var game = TestGame.Start();
+        var frame = 0;
+        int? addedAt = null;
+        var added = new List<int>();
+        void Add(CallBackIntFloat cb)
+        {
+            if (addedKind == TimerKind.Index)
+            {
+                TimeMgr._Inst!.AddTimer(TimerKind.Index, cb);
+            }
+            else
+            {
+                TimeMgr.AddInterTimer(cb, 0, -1); // due at once: only the frame rule holds it back
+            }
+        }
+
+        void Adding(int t1, float t2)
+        {
+            if (addedAt == null && frame == 2)
+            {
+                addedAt = frame;
+                Add((_, _) => added.Add(frame));
+            }
+        }
+
+        if (addingKind == TimerKind.Index)
+        {
+            TimeMgr._Inst!.AddTimer(TimerKind.Index, Adding);
+        }
+        else
+        {
+            TimeMgr.AddInterTimer(Adding, 0, -1);
+        }
+
+        // A second entry after the adding one: the new entry lands behind it, where a walk of the chain reaches it.
+        Add((_, _) => { });
+        for (frame = 1; frame <= 4; frame++)
+        {
+            game.Step(0.02);
+        }
+
+        Assert.Equal(2, addedAt);
+        Assert.Equal(new[] { 3, 4 }, added);
+    }
+
     [Fact]
     public void The_frame_rate_follows_the_display()
     {

@@ -240,7 +240,7 @@ public sealed class ScoreStoreTests : IDisposable
 
         ScoreStore.AddScore(2, 10); // 100: equal, not above
         PlayerPrefsMgr.Flush();
-        Assert.Equal(new[] { (ScoreStore.ScoreKey, "100") }, store.Writes);
+        Assert.Equal(new[] { (ScoreStore.ScoreKey.Key, "100") }, store.Writes);
         Assert.Equal(100, (int)ScoreStore.Best);
 
         ScoreStore.AddScore(2, 1);

@@ -20,7 +20,7 @@ public class MenuAndBookmarkTests
     public void The_menu_previews_the_best_block_made_and_the_next_one(int best, string label1, string label2)
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt(MenuWnd.MaxNumberKey, best);
+        store.SetInt(ScoreStore.MaxNumberKey, best);
         using var game = TestGame.Booted(store);
         var com = OpenMenu(game)._Com!;
 
@@ -36,7 +36,7 @@ public class MenuAndBookmarkTests
     {
         var last = BoxNumTable.All()!.Max(r => r._ID);
         var store = new MemoryKeyValueStore();
-        store.SetInt(MenuWnd.MaxNumberKey, last);
+        store.SetInt(ScoreStore.MaxNumberKey, last);
         using var game = TestGame.Booted(store);
         var com = OpenMenu(game)._Com!;
 

@@ -91,7 +91,7 @@ public class ShellLayoutTests
     public void The_screens_draw_their_buttons_where_the_layout_puts_them()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt(MenuWnd.MaxNumberKey, 9);
+        store.SetInt(ScoreStore.MaxNumberKey, 9);
         using var game = TestGame.Start(store, render: true);
         game.RunUntil(() => game.Hub._FeatureMgrs != null, 5.0);
         game.Host.StepSeconds(1.0);

@@ -21,16 +21,18 @@ public sealed class WndBaseTests : IDisposable
         string Transitions(params string[] names) => string.Join(",", names.Select(n => Slide.Replace("NAME", n, StringComparison.Ordinal)));
         File.WriteAllText(Path.Combine(dir, "Both.json"), "{ \"size\": [720, 1280], \"transitions\": [" + Transitions("up_in", "left_in", "down_out", "right_out") + "] }");
         File.WriteAllText(Path.Combine(dir, "LeftOnly.json"), "{ \"size\": [720, 1280], \"transitions\": [" + Transitions("left_in", "right_out") + "] }");
-        File.WriteAllText(Path.Combine(dir, "Panel.json"), """
-            { "size": [720, 1280], "children": [
+        const string panel = """
+            "children": [
                 { "type": "button", "name": "_CoinBtn", "xy": [500, 20], "size": [200, 60], "children": [
                   { "type": "graph", "name": "icon", "shape": "ellipse", "xy": [10, 10], "size": [40, 40] } ] },
                 { "type": "button", "name": "_Setting", "xy": [20, 20], "size": [60, 60] },
                 { "type": "component", "name": "_BtmPanel", "xy": [0, 1100], "size": [720, 180], "children": [
                   { "type": "graph", "name": "title", "size": [300, 40] },
                   { "type": "button", "name": "_CloseBtn", "xy": [600, 40], "size": [100, 100] } ] }
-            ] }
-            """);
+            ]
+            """;
+        File.WriteAllText(Path.Combine(dir, "Panel.json"), "{ \"size\": [720, 1280], " + panel + " }");
+        File.WriteAllText(Path.Combine(dir, "PanelSlide.json"), "{ \"size\": [720, 1280], " + panel + ", \"transitions\": [" + Transitions("up_in", "left_in", "down_out", "right_out") + "] }");
         UIPackage.AddPackage(new ResourceLoader(_assets.FullName), "UI/TestWnd");
         _game.RunUntil(() => AppParam._ScreenWidth > 0, 1); // the screen is known, so windows can be placed
     }
@@ -118,6 +120,41 @@ public sealed class WndBaseTests : IDisposable
         w.Open();
         Assert.NotSame(com, w._Com);
         Assert.Equal(2, w.Opens);
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("close button")]
+    [InlineData("hide")]
+    public void Opening_again_while_leaving_keeps_the_window_open_and_a_later_close_still_closes(string leaving)
+    {
+        var w = new TestWnd("PanelSlide");
+        w.Open();
+        _game.Host.StepSeconds(0.5);
+        var com = w._Com!;
+        Action leave = leaving switch
+        {
+            "close" => w.Close,
+            "close button" => () => Tap(w._CloseButton!),
+            _ => w.Hide,
+        };
+
+        leave();
+        _game.Host.StepSeconds(0.1);
+        Assert.True(w.IsAlive());
+        w.Open();
+        _game.Host.StepSeconds(1.0);
+
+        Assert.Same(com, w._Com);
+        Assert.True(w.IsVisible());
+        Assert.Contains(w, WndMgr._Inst!.Windows);
+        Assert.True(w._Occluder is null || !w._Occluder.Touchable, "the window still blocks its input");
+        Assert.Equal(1, w.Opens);
+
+        w.Close();
+        _game.Host.StepSeconds(1.0);
+        Assert.False(w.IsAlive());
+        Assert.DoesNotContain(w, WndMgr._Inst.Windows);
     }
 
     [Fact]

@@ -117,8 +117,10 @@ public static class BoardGravity
     {
         _falling.Clear();
         _new.Clear();
+        _column.Clear();
         _inFlight = 0;
         _callback = null;
+        BoardAssist.ResetAll();
     }
 }
 
@@ -128,6 +130,12 @@ public static class BoardAssist
     private static readonly int[] Around = { 5, -5, -1, 1, 4, 6, -6, -4 };
     private static readonly List<int> _candidates = new();
     private static readonly List<UIBlock> _doomed = new();
+
+    internal static void ResetAll()
+    {
+        _candidates.Clear();
+        _doomed.Clear();
+    }
 
     /// <summary>One of the new blocks takes the value of one of its neighbours, so a two-block chain exists.</summary>
     public static void AssistRefill(List<UIBlock> newBlocks)

@@ -9,10 +9,16 @@ namespace Chainfall.Game;
 /// <summary>The saved board of the game in progress: 25 entries "id_num_mark_cell" under "NUM2248_RECORD_2".</summary>
 public static class BoardRecord
 {
-    public const string RecordKey = "NUM2248_RECORD_2";
+    public static readonly StrPref RecordKey = new("NUM2248_RECORD_2");
 
     private static readonly StringBuilder _sb = new();
     private static readonly HashSet<int> _ids = new();
+
+    internal static void ResetAll()
+    {
+        _sb.Clear();
+        _ids.Clear();
+    }
 
     public static void SaveBoard()
     {
@@ -31,15 +37,15 @@ public static class BoardRecord
         }
 
         _sb.Append("]}");
-        PlayerPrefsMgr.SetString(RecordKey, _sb.ToString());
+        RecordKey.Set(_sb.ToString());
     }
 
-    public static void DeleteBoard() => PlayerPrefsMgr.SetString(RecordKey, string.Empty);
+    public static void DeleteBoard() => RecordKey.Set(string.Empty);
 
     /// <summary>Puts the saved blocks on the empty board; true when a whole board came back. A damaged record is deleted.</summary>
     public static bool LoadBoard()
     {
-        var text = PlayerPrefsMgr.GetString(RecordKey);
+        var text = RecordKey.Get();
         if (string.IsNullOrEmpty(text))
         {
             DeleteBoard();
@@ -121,7 +127,7 @@ public static class BoardRecord
 /// <summary>How often each value has been made, under "NUM2248_BLOCK_DATA" as {"keys":[…],"values":[…]}.</summary>
 public static class BlockStats
 {
-    public const string StatsKey = "NUM2248_BLOCK_DATA";
+    public static readonly StrPref StatsKey = new("NUM2248_BLOCK_DATA");
 
     private static readonly List<int> _keys = new();
     private static readonly List<int> _values = new();
@@ -132,7 +138,7 @@ public static class BlockStats
     {
         _keys.Clear();
         _values.Clear();
-        var text = PlayerPrefsMgr.GetString(StatsKey);
+        var text = StatsKey.Get();
         if (string.IsNullOrEmpty(text))
         {
             return;
@@ -183,7 +189,7 @@ public static class BlockStats
 
         var sb = new StringBuilder("{\"keys\":[");
         sb.AppendJoin(',', _keys).Append("],\"values\":[").AppendJoin(',', _values).Append("]}");
-        PlayerPrefsMgr.SetString(StatsKey, sb.ToString());
+        StatsKey.Set(sb.ToString());
     }
 
     public static bool TryGetCount(int num, out int count)

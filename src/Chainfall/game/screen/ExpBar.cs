@@ -8,7 +8,7 @@ namespace Chainfall.Game;
 /// <summary>The experience bar: points per merge with a multiplier, the level labels and the level-up sequence.</summary>
 public sealed class ExpBar
 {
-    public const string ExpAddKey = "EXP_ADD";
+    public static readonly IntPref ExpAddKey = new("EXP_ADD", 0);
     public const string LeaderboardSetting = "leaderboardId";
 
     private readonly GProgressBar? _bar;
@@ -46,7 +46,7 @@ public sealed class ExpBar
 
     public static int Level() => MsgSender.SendNil(MsgID.GetLv)?.IntValue ?? 1;
 
-    public static int Multiplier() => PlayerPrefsMgr.GetInt(ExpAddKey, 0) + ((Level() - 1) / 7) + 1;
+    public static int Multiplier() => ExpAddKey.Get() + ((Level() - 1) / 7) + 1;
 
     /// <summary>A new game on the screen: redraw labels and colours without a celebration.</summary>
     public void Restart()
@@ -150,7 +150,7 @@ public sealed class ExpBar
             _ => 0,
         };
         MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, level, prop, static () => { });
-        var x = PlayerPrefsMgr.GetInt(PropBar.RankKey, PropBar.DefaultRank) / 10000f;
+        var x = PropBar.RankKey.Get() / 10000f;
         if (x > 60)
         {
             x -= 0.5f;
@@ -176,6 +176,6 @@ public sealed class ExpBar
             x -= 0.01f;
         }
 
-        PlayerPrefsMgr.SetInt(PropBar.RankKey, (int)(x * 10000));
+        PropBar.RankKey.Set((int)(x * 10000));
     }
 }

@@ -7,7 +7,7 @@ namespace Chainfall.Game;
 /// <summary>After ten idle seconds, traces a chain the player could make (a few times per install).</summary>
 public sealed class IdleHint
 {
-    public const string HintCountKey = "NUM2248_HNIT_NUMBER1";
+    public static readonly IntPref HintCountKey = new("NUM2248_HNIT_NUMBER1", 0);
     public const int MaxHints = 4;
     public const double IdleSeconds = 10;
 
@@ -25,7 +25,7 @@ public sealed class IdleHint
     {
         _wnd = wnd;
         _layer = (com.GetChild("_Background") as GComponent)?.GetChild("_Hnit") as GComponent;
-        _allowed = PlayerPrefsMgr.GetInt(HintCountKey, 0) < MaxHints;
+        _allowed = HintCountKey.Get() < MaxHints;
     }
 
     public bool Showing { get; private set; }
@@ -54,9 +54,9 @@ public sealed class IdleHint
             _layer.Visible = true;
         }
 
-        var count = PlayerPrefsMgr.GetInt(HintCountKey, 0);
+        var count = HintCountKey.Get();
         _allowed = count < MaxHints;
-        PlayerPrefsMgr.SetInt(HintCountKey, count + 1);
+        HintCountKey.Set(count + 1);
 
         Array.Clear(_byCell);
         _all.Clear();

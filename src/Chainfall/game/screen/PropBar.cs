@@ -8,8 +8,18 @@ namespace Chainfall.Game;
 /// <summary>The four props below the board, unlocked level by level, and the rank button.</summary>
 public sealed class PropBar
 {
-    public const string RankKey = "RANK_2248";
+    public static readonly IntPref RankKey = new("RANK_2248", DefaultRank);
     public const int DefaultRank = 1000000;
+
+    // Each prop's stock (one of each to start with, the experience prop excepted) and its unlock flag.
+    public static readonly IntPref SortStockKey = new("SORT_NUM", 1);
+    public static readonly IntPref SortLockKey = new("LOCK_SORT", 0);
+    public static readonly IntPref DisStockKey = new("DIS_NUM", 1);
+    public static readonly IntPref DisLockKey = new("LOCK_DIS", 0);
+    public static readonly IntPref TurnStockKey = new("TURN_NUM", 1);
+    public static readonly IntPref TurnLockKey = new("LOCK_TURN", 0);
+    public static readonly IntPref ExpStockKey = new("EXP_NUM", 0);
+    public static readonly IntPref ExpLockKey = new("LOCK_EXP", 0);
 
     private static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
 
@@ -28,10 +38,10 @@ public sealed class PropBar
     {
         _props = new[]
         {
-            new Prop(com.GetChild("_Item0") as GButton, "SORT_NUM", 1, "LOCK_SORT", 5),
-            new Prop(com.GetChild("_Item1") as GButton, "DIS_NUM", 1, "LOCK_DIS", 10),
-            new Prop(com.GetChild("_Item2") as GButton, "TURN_NUM", 1, "LOCK_TURN", 15),
-            new Prop(com.GetChild("_Item3") as GButton, "EXP_NUM", 0, "LOCK_EXP", 20),
+            new Prop(com.GetChild("_Item0") as GButton, SortStockKey, SortLockKey, 5),
+            new Prop(com.GetChild("_Item1") as GButton, DisStockKey, DisLockKey, 10),
+            new Prop(com.GetChild("_Item2") as GButton, TurnStockKey, TurnLockKey, 15),
+            new Prop(com.GetChild("_Item3") as GButton, ExpStockKey, ExpLockKey, 20),
         };
         _uses = new Action<int>[] { UseSort, UseDis, UseDouble, UseExp };
         for (var i = 0; i < _props.Length; i++)
@@ -198,7 +208,7 @@ public sealed class PropBar
 
     private void UseExp(int how) => Use(3, how, () =>
     {
-        PlayerPrefsMgr.SetInt(ExpBar.ExpAddKey, PlayerPrefsMgr.GetInt(ExpBar.ExpAddKey, 0) + 1);
+        ExpBar.ExpAddKey.Set(ExpBar.ExpAddKey.Get() + 1);
         ExpBump?.Invoke();
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_EXPADD, 1, true);
     });
@@ -353,7 +363,7 @@ public sealed class PropBar
     {
         if (_totalRank != null)
         {
-            _totalRank.Title = (PlayerPrefsMgr.GetInt(RankKey, DefaultRank) / 10000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            _totalRank.Title = (RankKey.Get() / 10000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
             _totalRank.Visible = true;
         }
 
@@ -413,35 +423,34 @@ public sealed class PropBar
     /// <summary>One prop: its button, stock and lock.</summary>
     public sealed class Prop
     {
-        public Prop(GButton? button, string stockKey, int defaultStock, string lockKey, int unlockLevel)
+        public Prop(GButton? button, IntPref stockKey, IntPref lockKey, int unlockLevel)
         {
             Button = button;
             StockKey = stockKey;
-            DefaultStock = defaultStock;
             LockKey = lockKey;
             UnlockLevel = unlockLevel;
         }
 
         public GButton? Button { get; }
 
-        public string StockKey { get; }
+        /// <summary>How many the player holds.</summary>
+        public IntPref StockKey { get; }
 
-        public int DefaultStock { get; }
-
-        public string LockKey { get; }
+        /// <summary>1 once the prop is unlocked.</summary>
+        public IntPref LockKey { get; }
 
         public int UnlockLevel { get; }
 
         public int Stock
         {
-            get => PlayerPrefsMgr.GetInt(StockKey, DefaultStock);
-            set => PlayerPrefsMgr.SetInt(StockKey, value);
+            get => StockKey.Get();
+            set => StockKey.Set(value);
         }
 
         public bool Unlocked
         {
-            get => PlayerPrefsMgr.GetInt(LockKey, 0) == 1;
-            set => PlayerPrefsMgr.SetInt(LockKey, value ? 1 : 0);
+            get => LockKey.Get() == 1;
+            set => LockKey.Set(value ? 1 : 0);
         }
     }
 }
