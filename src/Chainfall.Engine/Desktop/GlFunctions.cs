@@ -32,6 +32,7 @@ internal static unsafe class GlFunctions
     /// Keeps the system GL library loaded for the rest of the process. Closing a window lets the window
     /// library unload GL; the next window would then find it mapped elsewhere while raylib still calls
     /// through entry points it loaded before, which ends the process. Holding our own reference prevents that.
+    /// Throws <see cref="DllNotFoundException"/> when GL is not installed.
     /// </summary>
     public static void PinSystemLibrary()
     {
@@ -40,8 +41,9 @@ internal static unsafe class GlFunctions
             return;
         }
 
+        // Without GL no window can open; loading it here names the missing library instead of a failed window.
+        NativeLibrary.Load("libGL.so.1");
         _pinned = true;
-        NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     /// <summary>A GL string (vendor, renderer, version), or null when GL cannot be asked.</summary>
