@@ -143,7 +143,7 @@ public abstract class Host : IDisposable
         if (FailureReason == null)
         {
             FailureReason = reason;
-            Log.Error("the game cannot go on: " + reason);
+            Log.Info("the game cannot go on: " + reason);
         }
 
         Quit();

@@ -41,34 +41,44 @@ public static partial class MissingLibrary
     /// <summary>One line for the loader's message about a library that could not be loaded.</summary>
     public static string Describe(string loaderMessage)
     {
-        // glibc names the file it could not find just before this text; the library asked for may be one that needs it.
-        var missing = CannotOpen().Match(loaderMessage);
-        var name = missing.Success ? missing.Groups[1].Value : AskedFor().Match(loaderMessage) is { Success: true } asked ? asked.Groups[1].Value : null;
-        if (name == null)
+        // After its first line the loader lists each place it tried, "path: why" or "path: needed library: why",
+        // the most telling first; without such a list the message still names the library asked for.
+        foreach (var line in loaderMessage.Split('\n'))
         {
-            return "a native library could not be loaded: " + FirstLine(loaderMessage);
+            var attempt = Attempt().Match(line.Trim());
+            if (attempt.Success)
+            {
+                var library = attempt.Groups["needed"].Success ? attempt.Groups["needed"].Value : Path.GetFileName(attempt.Groups["path"].Value);
+                return Hint(library, attempt.Groups["why"].Value);
+            }
         }
 
-        return Hint(Path.GetFileName(name));
+        var asked = AskedFor().Match(loaderMessage);
+        return asked.Success ? Hint(asked.Groups[1].Value) : "a native library could not be loaded: " + FirstLine(loaderMessage);
     }
 
-    /// <summary>"the library X is missing", with the package that installs it where it is known.</summary>
-    public static string Hint(string library)
+    /// <summary>
+    /// "the library X is missing" (or, when <paramref name="why"/> is another reason, "cannot be loaded"), with the
+    /// package that installs it where it is known.
+    /// </summary>
+    public static string Hint(string library, string why = "cannot open shared object file")
     {
+        var missing = why.StartsWith("cannot open shared object file", StringComparison.Ordinal);
+        var state = missing ? " is missing" : " cannot be loaded (" + why.Trim() + ")";
         if (DebianPackages.TryGetValue(library, out var package))
         {
-            return "the system library " + library + " is missing; install the Debian package " + package;
+            return "the system library " + library + state + "; install the Debian package " + package;
         }
 
         foreach (var own in Bundled)
         {
             if (library.StartsWith(own, StringComparison.Ordinal))
             {
-                return "the game's own library " + library + " is missing next to its executable; build or install the game again";
+                return "the game's own library " + library + state + " next to its executable; build or install the game again";
             }
         }
 
-        return "the library " + library + " is missing";
+        return "the library " + library + state;
     }
 
     private static DllNotFoundException? Find(Exception? e)
@@ -92,9 +102,9 @@ public static partial class MissingLibrary
         return (end < 0 ? text : text[..end]).Trim();
     }
 
-    [GeneratedRegex(@"([^\s:/'""]+\.so[.\d]*): cannot open shared object file")]
-    private static partial Regex CannotOpen();
+    [GeneratedRegex(@"^(?<path>[^\s:]+): (?:(?<needed>[^\s:/]+\.so[.\d]*): )?(?<why>.+)$")]
+    private static partial Regex Attempt();
 
-    [GeneratedRegex(@"shared library '([^']+)'")]
+    [GeneratedRegex(@"(?:shared library|DLL) '([^']+)'")]
     private static partial Regex AskedFor();
 }
