@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A closed or full standard error must cost the lines, never the run (it would abort the process).
+        SafeConsole.Install();
         var root = CommandLineInterface.Build();
         root.SetAction(result => Run(CommandLineInterface.Read(result)));
         return root.Parse(args).Invoke();

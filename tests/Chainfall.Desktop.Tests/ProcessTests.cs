@@ -155,6 +155,12 @@ public sealed class ProcessTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "chainfall.log"));
         Assert.Contains("is unreadable", log);
         Assert.Contains("ends after 30 frames", log);
+
+        // The command line's own complaint goes the same way.
+        using var refused = StartGame("/bin/sh", null, "-c", "exec dotnet \"$0\" \"$@\" " + redirect, GameDll, "--lang", "tlh");
+        _ = refused.StandardOutput.ReadToEndAsync();
+        WaitForEnd(refused);
+        Assert.Equal(1, refused.ExitCode);
     }
 
     [Theory]
