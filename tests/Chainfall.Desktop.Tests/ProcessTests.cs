@@ -236,4 +236,28 @@ public sealed class ProcessTests : IDisposable
         Assert.Equal(line.Replace("{game}", game, StringComparison.Ordinal), err.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
         Assert.DoesNotContain("   at ", err);
     }
+
+    [WindowFact]
+    public void A_window_run_on_a_machine_without_a_sound_card_shows_none_of_the_sound_librarys_own_lines()
+    {
+        var (exit, _, err) = RunGame(null, "--frames", "20", "--data-dir", Path.Combine(_dir.FullName, "data"));
+
+        Assert.True(exit == 0, err);
+        Assert.DoesNotContain("ALSA lib", err);
+        Assert.All(err.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("[", line));
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped where no display answers (CI runs these under xvfb-run).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    private static readonly Lazy<string?> Problem = new(() =>
+        Chainfall.Engine.Desktop.DesktopHost.TryFindDisplay(out var problem) || Environment.GetEnvironmentVariable("CHAINFALL_REQUIRE_DISPLAY") == "1"
+            ? null
+            : problem);
+
+    public WindowFactAttribute()
+    {
+        Skip = Problem.Value;
+    }
 }
