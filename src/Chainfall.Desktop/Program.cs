@@ -122,8 +122,9 @@ public static class Program
 
         if (host.FailureReason is { } failure)
         {
+            var broken = Say("the game cannot go on: " + failure + "; install the game again", ExitGameDataBroken);
             Log.CloseFile();
-            return Say("the game cannot go on: " + failure + "; install the game again", ExitGameDataBroken);
+            return broken;
         }
 
         var exit = 0;
