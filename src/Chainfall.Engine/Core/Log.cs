@@ -158,7 +158,14 @@ public static class Log
             {
                 var dropped = _dropped;
                 _dropped = 0;
-                AppendLine(Line.Clear(), LogType.Warning)
+                Line.Clear();
+                if (!EndsWithNewLine(_filePath!))
+                {
+                    // A write that failed half-way left the start of its line behind.
+                    Line.Append('\n');
+                }
+
+                AppendLine(Line, LogType.Warning)
                     .Append(dropped.ToString(CultureInfo.InvariantCulture))
                     .Append(" log lines were dropped while this file could not be written").Append('\n');
                 if (!TryWriteLocked())
@@ -178,6 +185,25 @@ public static class Log
         if (!TryWriteLocked())
         {
             _dropped++;
+        }
+    }
+
+    private static bool EndsWithNewLine(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            if (file.Length == 0)
+            {
+                return true;
+            }
+
+            file.Seek(-1, SeekOrigin.End);
+            return file.ReadByte() == '\n';
+        }
+        catch (Exception e) when (SafeConsole.IsWriteFailure(e))
+        {
+            return true;
         }
     }
 

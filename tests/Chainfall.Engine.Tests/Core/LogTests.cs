@@ -86,6 +86,28 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("[info] kept", lines[2], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_line_cut_off_by_a_full_disk_does_not_run_into_the_next_one()
+    {
+        var path = Path.Combine(_folder.Path, "chainfall.log");
+        Directory.CreateDirectory(path);
+        Log.FileRetryInterval = TimeSpan.Zero;
+        Log.OpenFile(path);
+        Log.Info("dropped");
+
+        // Meanwhile the file came back, ending in the start of a line a full disk cut short.
+        Directory.Delete(path);
+        File.WriteAllText(path, "2026-01-31T18:05:09.123+01:00 [info] cut o");
+        Log.Info("next");
+        Log.CloseFile();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("cut o", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("[warn] 1 log lines were dropped while this file could not be written", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("[info] next", lines[2], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("th-TH")] // Buddhist calendar
     [InlineData("ar-SA")] // Umm al-Qura calendar, Arabic digits
