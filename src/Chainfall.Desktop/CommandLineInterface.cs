@@ -29,12 +29,14 @@ public static class CommandLineInterface
     {
         Description = "Folder for the saved settings and the log (default: the platform's data folder).",
         HelpName = "DIR",
+        Validators = { ValidateDataDir },
     };
 
     public static readonly Option<string> ScreenshotOption = new("--screenshot")
     {
-        Description = "Write the last frame as a PNG file at exit.",
+        Description = "Write the last frame as a PNG file at exit, into a folder that exists.",
         HelpName = "FILE",
+        Validators = { ValidateScreenshot },
     };
 
     public static readonly Option<string> LangOption = new("--lang")
@@ -70,7 +72,7 @@ public static class CommandLineInterface
 
     public static readonly Option<string[]> SettingOption = new("--setting")
     {
-        Description = "Override a build setting of assets/cfg/settings.json, as KEY=VALUE; may be repeated.",
+        Description = "Override a build setting of assets/cfg/settings.json, as KEY=VALUE; may be repeated (KEY is one the file sets).",
         HelpName = "KEY=VALUE",
         Validators = { ValidateSettings },
     };
@@ -199,12 +201,58 @@ public static class CommandLineInterface
 
     private static void ValidateSettings(OptionResult r)
     {
+        // Without the settings file (a broken install) no key can be checked; the run then ends on the missing assets.
+        var known = Chainfall.Config.BuildSettings.KnownKeys(ResourceLoader.NextToExecutable());
         foreach (var pair in r.GetValueOrDefault<string[]>() ?? Array.Empty<string>())
         {
-            if (pair.IndexOf('=', StringComparison.Ordinal) <= 0)
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0)
             {
                 r.AddError("--setting wants KEY=VALUE; got '" + pair + "'.");
             }
+            else if (known.Count > 0 && !known.Contains(pair[..eq]))
+            {
+                r.AddError("Unknown setting '" + pair[..eq] + "'. Known settings: " + string.Join(", ", known) + ".");
+            }
+        }
+    }
+
+    private static void ValidateDataDir(OptionResult r)
+    {
+        if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+        {
+            r.AddError("--data-dir wants a folder; got an empty name.");
+        }
+    }
+
+    private static void ValidateScreenshot(OptionResult r)
+    {
+        var file = r.GetValueOrDefault<string>();
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            r.AddError("--screenshot wants a file name; got an empty name.");
+            return;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError("--screenshot: '" + file + "' is no file name (" + e.Message + ").");
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (Directory.Exists(full))
+        {
+            r.AddError("--screenshot wants a file name; '" + file + "' is a folder.");
+        }
+        else if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            r.AddError("--screenshot: the folder '" + folder + "' does not exist.");
         }
     }
 

@@ -9,10 +9,21 @@ namespace Chainfall.Desktop;
 public static class Program
 {
     public const int ExitBadCommandLine = 1;
-    public const int ExitNoDisplay = 2;
+
+    /// <summary>The machine lacks something the game needs: a display for the window, a native library.</summary>
+    public const int ExitEnvironment = 2;
+    public const int ExitNoDisplay = ExitEnvironment;
+
+    /// <summary>The game's own data is missing or unusable: the assets folder, a layout it needs.</summary>
+    public const int ExitGameDataBroken = 3;
+
+    /// <summary>Another game is running on the same data folder.</summary>
+    public const int ExitDataFolderInUse = 4;
 
     public static int Main(string[] args)
     {
+        // A closed or full standard error must cost the lines, never the run (it would abort the process).
+        SafeConsole.Install();
         var root = CommandLineInterface.Build();
         root.SetAction(result => Run(CommandLineInterface.Read(result)));
         return root.Parse(args).Invoke();
@@ -20,6 +31,20 @@ public static class Program
 
     /// <summary>Plays the game with the given options; answers the process exit code.</summary>
     public static int Run(GameOptions options)
+    {
+        try
+        {
+            return Play(options);
+        }
+        catch (Exception e) when (MissingLibrary.Describe(e) is { } missing)
+        {
+            // The loader's own message is long and names every place it looked: the log keeps it, the player gets one line.
+            Log.Info(e.ToString());
+            return Say(missing, ExitEnvironment);
+        }
+    }
+
+    private static int Play(GameOptions options)
     {
         string dataDir;
         try
@@ -29,14 +54,25 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine("Chainfall: cannot use the data folder: " + e.Message);
-            return ExitBadCommandLine;
+            // A folder the player named is the command line's fault; the platform's own folder is the machine's.
+            return Say("cannot use the data folder: " + e.Message, options.DataDir != null ? ExitBadCommandLine : ExitEnvironment);
+        }
+
+        var resources = ResourceLoader.NextToExecutable();
+        if (GameLauncher.FindMissingAssets(resources) is { } missingAssets)
+        {
+            return Say(missingAssets + "; install the game again", ExitGameDataBroken);
         }
 
         if (!options.Headless && !DesktopHost.TryFindDisplay(out var problem))
         {
-            Console.Error.WriteLine("Chainfall: " + problem.TrimEnd('.') + "; use --headless to run without a window.");
-            return ExitNoDisplay;
+            return Say(problem.TrimEnd('.') + "; use --headless to run without a window.", ExitNoDisplay);
+        }
+
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            return Say("another Chainfall is running on the data folder " + dataDir + "; close it first, or give this one its own --data-dir", ExitDataFolderInUse);
         }
 
         Log.OpenFile(Path.Combine(dataDir, "chainfall.log"));
@@ -54,9 +90,20 @@ public static class Program
             : new DeviceInfo { DataFolder = dataDir };
         var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir));
 
-        using var host = CreateHost(options, device, store);
+        Host created;
+        try
+        {
+            created = CreateHost(options, device, store);
+        }
+        catch (InvalidOperationException e) when (!options.Headless)
+        {
+            return Say(e.Message, ExitEnvironment);
+        }
+
+        using var host = created;
         using var stopOnCtrlC = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => Stop(ctx, host));
         using var stopOnTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => Stop(ctx, host));
+        using var stopOnHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => Stop(ctx, host));
 
         Log.Info("Chainfall starts: " + (options.Headless ? "headless" : "window") + ", data in " + dataDir);
         Log.Info("local time " + host.WallClock.LocalNow.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
@@ -79,22 +126,61 @@ public static class Program
         }
         host.Shutdown();
 
+        if (host.FailureReason is { } failure)
+        {
+            var broken = Say("the game cannot go on: " + failure + "; install the game again", ExitGameDataBroken);
+            Log.CloseFile();
+            return broken;
+        }
+
         var exit = 0;
+        string? shotWritten = null;
         if (options.Screenshot is { } shot)
         {
             if (host.SaveScreenshot(shot))
             {
-                Log.Info("screenshot written to " + Path.GetFullPath(shot));
+                shotWritten = Path.GetFullPath(shot);
+                Log.Info("screenshot written to " + shotWritten);
             }
             else
             {
-                Console.Error.WriteLine("Chainfall: the screenshot could not be written to " + shot);
+                SafeConsole.Error("Chainfall: the screenshot could not be written to " + shot);
                 exit = ExitBadCommandLine;
             }
         }
 
+        if (options.Headless)
+        {
+            SafeConsole.Out(Summary(host.FrameCount, options.Screenshot == null ? null : shotWritten ?? string.Empty, bot?.Played));
+        }
+
         Log.Info("Chainfall ends after " + host.FrameCount + " frames");
         Log.CloseFile();
+        return exit;
+    }
+
+    /// <summary>The headless run's one line on standard output: frames, the screenshot (empty: it failed) and the bot's turns.</summary>
+    public static string Summary(int frames, string? screenshot, int? autoplayTurns)
+    {
+        var line = new System.Text.StringBuilder("Chainfall: ").Append(frames).Append(" frames");
+        if (screenshot != null)
+        {
+            line.Append(screenshot.Length > 0 ? ", screenshot " + screenshot : ", no screenshot written");
+        }
+
+        if (autoplayTurns is { } turns)
+        {
+            line.Append(", autoplay ").Append(turns).Append(" turns");
+        }
+
+        return line.ToString();
+    }
+
+    /// <summary>Tells the player in one line on standard error why the run ends, logs it, and answers the exit code.</summary>
+    private static int Say(string problem, int exit)
+    {
+        Log.Info("exit " + exit + ": " + problem);
+        SafeConsole.Error("Chainfall: " + problem);
         return exit;
     }
 

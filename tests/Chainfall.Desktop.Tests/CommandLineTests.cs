@@ -73,12 +73,29 @@ public class CommandLineTests
     [InlineData("--now", "2027-01-31T23:59:00Z", "--now wants a local date and time")]
     [InlineData("--now", "tomorrow", "--now wants a local date and time")]
     [InlineData("--open", "ShopWnd", "Unknown window 'ShopWnd'. The windows --open knows: MenuWnd, ")]
+    [InlineData("--data-dir", "", "--data-dir wants a folder")]
+    [InlineData("--data-dir", "  ", "--data-dir wants a folder")]
+    [InlineData("--screenshot", "", "--screenshot wants a file name")]
+    [InlineData("--screenshot", "/no-such-folder-of-chainfall/shot.png", "the folder '/no-such-folder-of-chainfall' does not exist")]
+    [InlineData("--screenshot", "/tmp", "'/tmp' is a folder")]
+    [InlineData("--setting", "nosuch=1", "Unknown setting 'nosuch'. Known settings: ")]
     public void Bad_values_are_refused_with_a_message_that_says_what_is_wanted(string option, string value, string message)
     {
         var (o, errors) = Parse(option, value);
 
         Assert.Null(o);
         Assert.Contains(errors, e => e.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_setting_is_answered_with_every_key_the_settings_file_sets()
+    {
+        var (_, errors) = Parse("--setting", "privacyUrl=https://x.test", "--setting", "privacyURL=https://x.test");
+
+        var error = Assert.Single(errors);
+        var listed = error[(error.IndexOf("Known settings: ", StringComparison.Ordinal) + 16)..].TrimEnd('.').Split(", ");
+        Assert.Contains("privacyUrl", listed);
+        Assert.Equal(Chainfall.Config.BuildSettings.KnownKeys(Chainfall.Engine.ResourceLoader.NextToExecutable()), listed);
     }
 
     [Fact]

@@ -135,8 +135,26 @@ public abstract class Host : IDisposable
         return null;
     }
 
+    /// <summary>Why the game cannot go on, once <see cref="Fail"/> was called; null while all is well.</summary>
+    public string? FailureReason { get; private set; }
+
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit() => _quitRequested = true;
+
+    /// <summary>
+    /// Ends the run because the game cannot go on (something it needs is missing or unusable), instead of leaving the
+    /// player in front of an empty screen. The first reason is kept; the caller says it to the player.
+    /// </summary>
+    public void Fail(string reason)
+    {
+        if (FailureReason == null)
+        {
+            FailureReason = reason;
+            Log.Info("the game cannot go on: " + reason);
+        }
+
+        Quit();
+    }
 
     /// <summary>Runs one whole frame: events, time, input, components, store, drawing.</summary>
     public void RunFrame()
@@ -177,9 +195,10 @@ public abstract class Host : IDisposable
 
                     c.Update();
                 }
-                catch (Exception e)
+                catch (Exception e) when (!MissingLibrary.IsMissingLibrary(e))
                 {
-                    // Like a phone engine: a failing component is reported and the frame goes on.
+                    // Like a phone engine: a failing component is reported and the frame goes on. A native library
+                    // that is not installed fails every frame the same way, so that one ends the run.
                     Log.Exception(e);
                 }
             }

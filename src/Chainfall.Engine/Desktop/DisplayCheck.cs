@@ -62,7 +62,7 @@ internal static class DisplayCheck
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
-            return "libX11.so.6 is not installed";
+            return MissingLibrary.Hint("libX11.so.6");
         }
 
         // The library stays loaded: the window library opens it again right after.

@@ -32,6 +32,7 @@ internal static unsafe class GlFunctions
     /// Keeps the system GL library loaded for the rest of the process. Closing a window lets the window
     /// library unload GL; the next window would then find it mapped elsewhere while raylib still calls
     /// through entry points it loaded before, which ends the process. Holding our own reference prevents that.
+    /// Throws <see cref="DllNotFoundException"/> when GL is not installed at all.
     /// </summary>
     public static void PinSystemLibrary()
     {
@@ -40,8 +41,14 @@ internal static unsafe class GlFunctions
             return;
         }
 
+        // The window library opens GL as the vendor-neutral libGLX or as libGL. With neither no window can open:
+        // loading libGL then throws, naming the missing library instead of a window that fails to open.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGLX.so.0", out _))
+        {
+            NativeLibrary.Load("libGL.so.1");
+        }
+
         _pinned = true;
-        NativeLibrary.TryLoad("libGL.so.1", out _);
     }
 
     /// <summary>A GL string (vendor, renderer, version), or null when GL cannot be asked.</summary>

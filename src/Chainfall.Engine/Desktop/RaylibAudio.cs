@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Chainfall.Engine.Desktop;
@@ -24,6 +25,7 @@ internal sealed class RaylibAudio : IAudioOutput
     {
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
             {
@@ -320,5 +322,39 @@ internal sealed class RaylibAudio : IAudioOutput
             _streams[file] = stream;
             return stream;
         }
+    }
+}
+
+/// <summary>
+/// libasound prints its own complaints straight to standard error (a machine without a sound card gets dozens of
+/// lines while the device is looked for). raylib's warning and ours say the same in the log, so its lines are dropped.
+/// </summary>
+internal static unsafe class AlsaMessages
+{
+    private static bool _silenced;
+
+    /// <summary>Installs a handler that drops libasound's messages; does nothing where there is no libasound.</summary>
+    public static void Silence()
+    {
+        if (_silenced || !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+
+        _silenced = true;
+
+        // The library stays loaded: the sound device opens it again right after and shares its handler.
+        if (NativeLibrary.TryLoad("libasound.so.2", out var library)
+            && NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
+        {
+            delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> drop = &Drop;
+            _ = ((delegate* unmanaged<IntPtr, int>)setHandler)((IntPtr)drop);
+        }
+    }
+
+    // libasound's handler is (file, line, function, err, fmt, ...); the variable part is never read.
+    [UnmanagedCallersOnly]
+    private static void Drop(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 }

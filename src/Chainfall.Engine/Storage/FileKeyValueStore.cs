@@ -362,10 +362,28 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return new ReadResult(ReadKind.Bad, path, null, "it is a folder, not a file");
+            }
+
+            // A link's own length is that of the name it holds: look at what it ends at.
             var info = new FileInfo(path);
+            if (info.Exists && info.LinkTarget != null)
+            {
+                info = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? info;
+            }
+
             if (!info.Exists)
             {
                 return new ReadResult(ReadKind.Missing, path, null, null);
+            }
+
+            // Pipes and devices report no length: opening one could wait forever for a writer or read without end,
+            // so a file without bytes is never opened.
+            if (info.Length == 0)
+            {
+                return new ReadResult(ReadKind.Bad, path, null, "it is empty, or a pipe or device rather than a file");
             }
 
             if (info.Length > MaxFileBytes)
@@ -373,7 +391,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
                 return new ReadResult(ReadKind.Bad, path, null, info.Length.ToString(CultureInfo.InvariantCulture) + " bytes is far too large");
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, (int)info.Length);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -388,6 +406,15 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         return reason == null
             ? new ReadResult(ReadKind.Good, path, document, null)
             : new ReadResult(ReadKind.Bad, path, null, reason);
+    }
+
+    /// <summary>The file's first bytes, no more than <paramref name="length"/>: a file that grows while it is read cannot make this read endless.</summary>
+    private static byte[] ReadAtMost(string path, int length)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var bytes = new byte[length];
+        var read = stream.ReadAtLeast(bytes, length, throwOnEndOfStream: false);
+        return read == length ? bytes : bytes[..read];
     }
 
     /// <summary>Parses and checks the outer layout; answers why the bytes are no store file, or null with the document.</summary>
@@ -495,7 +522,15 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
 
         try
         {
-            File.Move(path, target, overwrite: false);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target, overwrite: false);
+            }
+
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,38 +16,7 @@ public static class BuildSettings
     /// <summary>Reads the settings resource and lays the overrides over it. A broken file is logged and left out.</summary>
     public static void Load(ResourceLoader resources, IReadOnlyDictionary<string, string>? overrides = null)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        var text = resources.LoadText(ResourcePath);
-        if (text != null)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    Log.Error("build settings: " + ResourcePath + " is not a JSON object; defaults are used");
-                }
-                else
-                {
-                    foreach (var p in doc.RootElement.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind == JsonValueKind.String)
-                        {
-                            values[p.Name] = p.Value.GetString()!;
-                        }
-                        else
-                        {
-                            Log.Error("build settings: " + p.Name + " is not a text; it is left out");
-                        }
-                    }
-                }
-            }
-            catch (JsonException e)
-            {
-                Log.Error("build settings: " + ResourcePath + " cannot be read (" + e.Message + "); defaults are used");
-            }
-        }
-
+        var values = Read(resources, report: true);
         if (overrides != null)
         {
             foreach (var (key, value) in overrides)
@@ -57,6 +26,60 @@ public static class BuildSettings
         }
 
         _values = values;
+    }
+
+    /// <summary>The names the settings resource sets, in ordinal order; empty when it is missing or broken. Logs nothing.</summary>
+    public static IReadOnlyList<string> KnownKeys(ResourceLoader resources)
+    {
+        var keys = new List<string>(Read(resources, report: false).Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
+    private static Dictionary<string, string> Read(ResourceLoader resources, bool report)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var text = resources.LoadText(ResourcePath);
+        if (text == null)
+        {
+            return values;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Report(report, "build settings: " + ResourcePath + " is not a JSON object; defaults are used");
+                return values;
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String)
+                {
+                    values[p.Name] = p.Value.GetString()!;
+                }
+                else
+                {
+                    Report(report, "build settings: " + p.Name + " is not a text; it is left out");
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            Report(report, "build settings: " + ResourcePath + " cannot be read (" + e.Message + "); defaults are used");
+        }
+
+        return values;
+    }
+
+    private static void Report(bool report, string text)
+    {
+        if (report)
+        {
+            Log.Error(text);
+        }
     }
 
     /// <summary>The setting's text, or <paramref name="fallback"/> when the build does not set it.</summary>

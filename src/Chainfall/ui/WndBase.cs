@@ -75,6 +75,8 @@ public abstract class WndBase : IWnd
             _Com = UIPackage.CreateObject(_PkgName, _WndName);
             if (_Com == null)
             {
+                // A window the game opens is one the player needs: without its layout only an empty screen is left.
+                host?.Fail("the layout " + UIPackage.UrlPrefix + _PkgName + "/" + _WndName + " is missing or unusable");
                 return;
             }
 

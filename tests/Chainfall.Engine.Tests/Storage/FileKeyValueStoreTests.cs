@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Chainfall.Engine.Headless;
@@ -398,6 +399,59 @@ public sealed class FileKeyValueStoreTests : IDisposable
         // A file with a few bad entries is still the player's file: it is not set aside.
         Assert.Equal(new[] { "prefs.json" }, _folder.FileNames());
     }
+
+    // ---- things that are not a file ---------------------------------------------------------------------
+
+    /// <summary>What can stand where the store file should be besides a file; each makes the thing at the given path.</summary>
+    private static readonly Dictionary<string, Action<string>> NotAFile = new()
+    {
+        ["a folder"] = p => Directory.CreateDirectory(p),
+        ["a named pipe nobody writes to"] = p => MakeFifo(p),
+        ["a link to a device that never ends"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
+        ["a link to a device that reads empty"] = p => File.CreateSymbolicLink(p, "/dev/null"),
+        ["a link to a named pipe"] = p =>
+        {
+            MakeFifo(p + "-pipe");
+            File.CreateSymbolicLink(p, p + "-pipe");
+        },
+        ["a link to a folder"] = p =>
+        {
+            Directory.CreateDirectory(p + "-folder");
+            File.CreateSymbolicLink(p, p + "-folder");
+        },
+    };
+
+    public static TheoryData<string> NotFiles() => new(NotAFile.Keys);
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task A_store_file_that_is_no_file_is_unreadable_at_once_and_the_backup_is_used(string what)
+    {
+        SaveVersion(1);
+        SaveVersion(2);
+        File.Delete(StoreFile);
+        NotAFile[what](StoreFile);
+
+        // A hang or an endless read shows as a time-out, not as a test run that never ends.
+        var store = await Task.Run(() => new FileKeyValueStore(StoreFile)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(1, store.GetInt("Level", 0));
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains(StoreFile + "' is unreadable", error, StringComparison.Ordinal);
+        Assert.Contains(BackupFile, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+
+        store.SetInt("Level", 7);
+        store.Save();
+        Assert.False(store.HasUnsavedChanges, what);
+        Assert.Equal(7, LevelIn(StoreFile));
+        Assert.Equal(7, new FileKeyValueStore(StoreFile).GetInt("Level", 0));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo(string path, uint mode);
+
+    private static void MakeFifo(string path) => Assert.Equal(0, MkFifo(path, Convert.ToUInt32("600", 8)));
 
     // ---- unfinished saves -------------------------------------------------------------------------------
 
