@@ -347,7 +347,11 @@ def merge_result():
 
 
 def tutorial_tap(count):
-    return glass(TAP_NOTES[count - 1], decay=10.0)
+    """The tutorial's guided taps: a plucked string, apart from the marimba of a chain drawn freely."""
+    note = TAP_NOTES[count - 1]
+    buf = tone(hz(note), 0.1, PLUCK, attack=0.001, decay=9.0)
+    mix(buf, filtered_noise(0.015, 35 + count, 3000, 2000, q=1.0, decay=300.0, attack=0.0005), gain=0.2)
+    return lowpass(buf, 6000.0)
 
 
 def ui_click():
@@ -413,9 +417,9 @@ def praise_fantastic():
 
 
 def countdown_tick():
-    """A wooden clock tick with a faint pitched ring."""
-    buf = tone(1400.0, 0.02, WOOD, attack=0.0008, decay=60.0)
-    mix(buf, tone(880.0, 0.02, SOFT, attack=0.001, decay=30.0), gain=0.3)
+    """A low wooden tock under a short soft beep: a clock, not a button."""
+    buf = tone(620.0, 0.02, WOOD, attack=0.0008, decay=45.0)
+    mix(buf, held(88, 0.1, SOFT, attack=0.004, release=0.06), at=0.005, gain=0.45)
     return buf
 
 

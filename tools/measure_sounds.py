@@ -105,12 +105,42 @@ def features(x, rate):
     return np.maximum(mean, -60.0)
 
 
+def pattern(x, rate, seconds=0.8, frame=0.04):
+    """The clip's first `seconds` as a picture: 24 log bands from 100 Hz to 10 kHz in frames of 40 ms, in dB below
+    the loudest cell, floored at -50 dB. Two clips playing the same arpeggio have nearly the same picture."""
+    n = int(frame * rate)
+    count = int(seconds / frame)
+    x = np.pad(x, (0, max(0, n * count - len(x))))[:n * count].reshape(count, n) * np.hanning(n)
+    spec = np.abs(np.fft.rfft(x, axis=1)) ** 2
+    freqs = np.fft.rfftfreq(n, 1 / rate)
+    edges = np.geomspace(100, 10000, 25)
+    bands = np.stack([spec[:, (freqs >= lo) & (freqs < hi)].sum(axis=1) for lo, hi in zip(edges[:-1], edges[1:])], axis=1)
+    logb = 10 * np.log10(bands + 1e-12)
+    return np.maximum(logb - logb.max(), -50.0)
+
+
+def report(title, feats, family):
+    names = sorted(feats)
+    dist = {}
+    for i, a in enumerate(names):
+        for b in names[i + 1:]:
+            dist[(a, b)] = dist[(b, a)] = float(np.sqrt(((feats[a] - feats[b]) ** 2).mean()))
+    near = sorted(min((dist[(a, b)], a, b) for b in names if family(b) != family(a)) for a in names)
+    print(title + ": the closest clip of another event, closest first")
+    for d, a, b in near[:12:2]:
+        print("  %-20s %-20s %5.1f dB" % (a, b, d))
+    pairs = [d for (a, b), d in dist.items() if a < b and family(a) != family(b)]
+    print("  pairs of different events: %d; closer than 5 dB: %d, closer than 8 dB: %d; median %.1f dB" % (
+        len(pairs), sum(1 for d in pairs if d < 5), sum(1 for d in pairs if d < 8), float(np.median(pairs))))
+
+
 def main(argv):
     folder = argv[0] if argv else os.path.join(ROOT, "assets", "sounds")
     files = sorted(f for f in os.listdir(folder) if f.endswith((".wav", ".qoa")))
     total = sum(os.path.getsize(os.path.join(folder, f)) for f in files)
     print("%d clips, %.0f KB" % (len(files), total / 1024))
     feats = {}
+    patterns = {}
     cut = 0
     print("%-22s %6s %6s %5s %7s %8s" % ("clip", "rate", "sec", "peak", "clipped", "end dB"))
     for f in files:
@@ -131,31 +161,14 @@ def main(argv):
         print("%-22s %6d %6.2f %5.1f %7d %8.1f%s" % (name, rate, len(x) / rate, db(peak), clipped, end, extra))
         if name not in LOOPS:
             feats[name] = features(x, rate)
+            patterns[name] = pattern(x, rate)
     print("clips ending above -40 dB of their loudest 50 ms (cut off while loud): %d of %d" % (cut, len(files) - len(LOOPS)))
-
-    # Spectral distance: RMS difference of the clips' mean band spectra, in dB.
-    names = sorted(feats)
-    dist = {}
-    for i, a in enumerate(names):
-        for b in names[i + 1:]:
-            dist[(a, b)] = float(np.sqrt(((feats[a] - feats[b]) ** 2).mean()))
 
     def family(n):
         return n.rstrip("0123456789")
 
-    near = []
-    for a in names:
-        others = [(dist[tuple(sorted((a, b)))], b) for b in names if b != a and family(b) != family(a)]
-        d, b = min(others)
-        near.append((d, a, b))
-    near.sort()
-    print("nearest clip of another event (spectral distance, dB):")
-    for d, a, b in near:
-        print("  %-20s %-20s %5.1f" % (a, b, d))
-    pairs = [(d, a, b) for (a, b), d in dist.items() if family(a) != family(b)]
-    for limit in (3.0, 5.0):
-        print("pairs of different events closer than %.0f dB: %d of %d" % (limit, sum(1 for p in pairs if p[0] < limit), len(pairs)))
-    print("median distance between different events: %.1f dB" % np.median([p[0] for p in pairs]))
+    report("mean spectrum (RMS difference of 36 band levels)", feats, family)
+    report("time-frequency pattern of the first 0.8 s (24 bands x 20 frames)", patterns, family)
     return 0
 
 

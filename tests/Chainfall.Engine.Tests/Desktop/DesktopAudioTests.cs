@@ -26,7 +26,7 @@ public sealed class DesktopAudioTests
         music.Play();
         for (var i = 0; i < 6; i++)
         {
-            audio.PlayOneShot(pop, 0f);
+            audio.PlayOneShot(pop, 0f, 0.9f + (0.05f * i));
             audio.PlayOneShot(broken, 0f);
             music.Volume = i % 2;
             host.Run(host.FrameCount + 1);
