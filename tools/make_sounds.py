@@ -16,6 +16,8 @@ import math
 import os
 import struct
 import sys
+from concurrent.futures import ProcessPoolExecutor
+from concurrent.futures.process import BrokenProcessPool
 from itertools import accumulate, repeat
 from operator import add, attrgetter, mul
 
@@ -910,6 +912,21 @@ def render(index):
     return file, to_pcm(buf), line
 
 
+def make_all(jobs, workers):
+    """Renders the sounds SOUNDS[i] for i in jobs and codes them: (file, samples, log line) of each, the coding
+    jobs of each, and the coded frames of all of them in order."""
+    pool = ProcessPoolExecutor(max_workers=workers) if workers > 1 else None
+    run = pool.map if pool else map
+    try:
+        rendered = list(run(render, jobs))
+        pieces = [qoa_pieces(pcm) for _, pcm, _ in rendered]
+        frames = list(run(_qoa_job, [job for clip in pieces for job in clip]))
+    finally:
+        if pool:
+            pool.shutdown()
+    return rendered, pieces, frames
+
+
 def main(argv):
     sounds_dir = os.path.join(ROOT, "assets", "sounds")
     cfg_dir = os.path.join(ROOT, "assets", "cfg")
@@ -926,21 +943,11 @@ def main(argv):
     jobs = [i for i, s in enumerate(SOUNDS) if s[2] is not None]
     # The music is by far the longest job: start it first.
     jobs.sort(key=lambda i: SOUNDS[i][1] != "music")
-    workers = max(1, min(6, os.cpu_count() or 1))
-    if workers > 1:
-        from concurrent.futures import ProcessPoolExecutor
-        pool = ProcessPoolExecutor(max_workers=workers)
-        run = pool.map
-    else:
-        pool = None
-        run = map
     try:
-        rendered = list(run(render, jobs))
-        pieces = [qoa_pieces(pcm) for _, pcm, _ in rendered]
-        frames = list(run(_qoa_job, [job for clip in pieces for job in clip]))
-    finally:
-        if pool:
-            pool.shutdown()
+        rendered, pieces, frames = make_all(jobs, max(1, min(6, os.cpu_count() or 1)))
+    except (OSError, NotImplementedError, BrokenProcessPool):
+        # A machine that cannot start worker processes makes everything in this one: slower, the same bytes.
+        rendered, pieces, frames = make_all(jobs, 1)
 
     total = 0
     at = 0
