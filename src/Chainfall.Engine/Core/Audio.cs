@@ -25,8 +25,11 @@ public interface IAudioOutput : IDisposable
 {
     bool IsReady { get; }
 
-    /// <summary>Plays <paramref name="clip"/> once on the one-shot channel; volume 0 is silent, 1 is full.</summary>
-    void PlayOneShot(AudioClip clip, float volume);
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on the one-shot channel; volume 0 is silent, 1 is full. Pitch 1 plays the
+    /// clip as recorded, 2 an octave up (and twice as fast).
+    /// </summary>
+    void PlayOneShot(AudioClip clip, float volume, float pitch = 1f);
 
     /// <summary>Stops everything playing on the one-shot channel.</summary>
     void StopOneShots();
@@ -62,7 +65,7 @@ public sealed class SilentAudio : IAudioOutput
 {
     public bool IsReady => false;
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
     }
 

@@ -42,7 +42,7 @@ internal sealed class RaylibAudio : IAudioOutput
         return new SilentAudio();
     }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsReady)
@@ -58,6 +58,7 @@ internal sealed class RaylibAudio : IAudioOutput
 
         var sound = voices.Next();
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, pitch > 0f ? pitch : 1f);
         Raylib.PlaySound(sound);
     }
 

@@ -27,7 +27,8 @@ public enum AudioAction
 /// <param name="Clip">The clip's name (the loop's current clip for loop calls), or null.</param>
 /// <param name="Volume">The volume asked for, or the loop's volume at the time of the call.</param>
 /// <param name="Time">The host clock at the call, in seconds.</param>
-public readonly record struct AudioEvent(AudioAction Action, string Channel, string? Clip, float Volume, double Time);
+/// <param name="Pitch">The pitch a one-shot was asked to play at (1 as recorded); 1 for loop calls.</param>
+public readonly record struct AudioEvent(AudioAction Action, string Channel, string? Clip, float Volume, double Time, float Pitch = 1f);
 
 /// <summary>
 /// The headless host's sound output: plays nothing and records every call, so tests can tell what would have been
@@ -97,10 +98,10 @@ public sealed class RecordingAudio : IAudioOutput
         Total = 0;
     }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Record(AudioAction.PlayOneShot, OneShotChannel, clip.Name, volume);
+        Record(AudioAction.PlayOneShot, OneShotChannel, clip.Name, volume, pitch);
     }
 
     public void StopOneShots() => Record(AudioAction.StopOneShots, OneShotChannel, null, 0f);
@@ -120,9 +121,9 @@ public sealed class RecordingAudio : IAudioOutput
     {
     }
 
-    private void Record(AudioAction action, string channel, string? clip, float volume)
+    private void Record(AudioAction action, string channel, string? clip, float volume, float pitch = 1f)
     {
-        var e = new AudioEvent(action, channel, clip, volume, _clock.Now);
+        var e = new AudioEvent(action, channel, clip, volume, _clock.Now, pitch);
         if (_count < _ring.Length)
         {
             _ring[(_first + _count) % _ring.Length] = e;

@@ -22,7 +22,7 @@ public sealed class SoundClip : AudioClip
 public sealed class SoundTable : TableSet<Sound>
 {
     /// <summary>Extensions tried for a clip path given without one.</summary>
-    public static readonly string[] AudioExtensions = { ".ogg", ".wav", ".mp3", ".flac" };
+    public static readonly string[] AudioExtensions = { ".qoa", ".ogg", ".wav", ".mp3", ".flac" };
 
     private static readonly string[] AsGiven = { string.Empty };
 
@@ -46,6 +46,21 @@ public sealed class SoundTable : TableSet<Sound>
     /// its resource is missing or not audio. Answers are kept, so playing a sound again costs a dictionary look-up.
     /// </summary>
     public static SoundClip? Clip(string? name) => name == null ? null : Inst.FindClip(name);
+
+    /// <summary>
+    /// The names of a sound that comes in steps, <paramref name="name"/> followed by 1 to <paramref name="count"/>
+    /// ("kvpr-连线1", "kvpr-连线2", ...), made once so playing them costs no string.
+    /// </summary>
+    public static string[] Steps(string name, int count)
+    {
+        var names = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            names[i] = name + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
 
     /// <summary>Forgets the rows and clips of a previous run.</summary>
     internal static void ResetAll() => _Inst = null;
@@ -142,6 +157,7 @@ public sealed class SoundTable : TableSet<Sound>
         return (head.Length >= 12 && head[..4].SequenceEqual("RIFF"u8) && head[8..12].SequenceEqual("WAVE"u8))
             || (head.Length >= 4 && head[..4].SequenceEqual("OggS"u8))
             || (head.Length >= 4 && head[..4].SequenceEqual("fLaC"u8))
+            || (head.Length >= 4 && head[..4].SequenceEqual("qoaf"u8))
             || (head.Length >= 3 && head[..3].SequenceEqual("ID3"u8))
             || (head.Length >= 2 && head[0] == 0xFF && (head[1] & 0xE0) == 0xE0);
     }

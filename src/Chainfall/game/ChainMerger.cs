@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.Progression;
 using Chainfall.UI;
@@ -13,6 +14,12 @@ public sealed class ChainMerger
     public const double StepDecrease = 0.02;
     public const double ShortestStep = 0.04;
     public const double SettleSeconds = 0.8;
+
+    /// <summary>The sound of the merged block landing, once a turn.</summary>
+    public const string MergeSound = "kvpr-合成";
+
+    /// <summary>The sound of each link as it slides into the next: the cascade climbs; past the last it repeats it.</summary>
+    public static readonly string[] CascadeSounds = SoundTable.Steps(MergeSound, 12);
 
     private List<UIBlock>? _chain;
     private int _c;
@@ -73,7 +80,7 @@ public sealed class ChainMerger
 
     private void Arrived(List<UIBlock> chain, int i)
     {
-        MsgSender.SendPlayClipSound("kvpr-合成");
+        MsgSender.SendPlayClipSound(CascadeSounds[Math.Min(i, CascadeSounds.Length - 1)]);
         MsgSender.SendInt2(MsgID.SetVibrator, 10, 170);
         BoardState.RemoveBlock(chain[i]._Id);
         Loop(chain, i + 1, _done!);
@@ -86,6 +93,7 @@ public sealed class ChainMerger
         var c = _c;
         var chain = _chain!;
         target.SetNumCounted(num);
+        MsgSender.SendPlayClipSound(MergeSound);
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_MIX, num, true);
         var bounce = _angle % 180 == 0 ? target._GuodongX : _angle % 90 == 0 ? target._GuodongY : target._Guodong;
         bounce?.Play();

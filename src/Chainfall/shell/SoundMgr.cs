@@ -14,6 +14,17 @@ public sealed class SoundMgr : Manager, IManager
     public static readonly IntPref BgSoundValueKey = new("_BgSoundValue", 1);
     public const string MusicName = "通用-背景音乐";
 
+    /// <summary>
+    /// Each one-shot plays a little differently, so a sound heard many times in a row does not sound mechanical: its
+    /// pitch within this fraction either way, its volume down by at most <see cref="VolumeSpread"/>.
+    /// </summary>
+    public const float PitchSpread = 0.01f;
+
+    public const float VolumeSpread = 0.12f;
+
+    /// <summary>Seed of the variation: the same run of sounds varies the same way, whatever the game's seed.</summary>
+    public const int VariationSeed = 2248;
+
     /// <summary>Names of the two looping players on the main object.</summary>
     public const string MusicChannelName = MainScript.EntryObjectName + "/music";
     public const string LoopChannelName = MainScript.EntryObjectName + "/loop";
@@ -29,6 +40,9 @@ public sealed class SoundMgr : Manager, IManager
 
     /// <summary>The looping-effect player, created on its first use.</summary>
     public IAudioLoop? _LoopChannel { get; private set; }
+
+    /// <summary>Draws each one-shot's variation; the game's own random numbers are left alone.</summary>
+    private readonly Random _Variation = new(VariationSeed);
 
     private static IAudioOutput? Output => MainScript.iinst?.Host.Audio;
 
@@ -56,9 +70,11 @@ public sealed class SoundMgr : Manager, IManager
     private IMsgResult? OnPlayClip(IMsg msg)
     {
         var clip = SoundTable.Clip(NameOf(msg));
-        if (clip != null)
+        if (clip != null && Output is { } output)
         {
-            Output?.PlayOneShot(clip, _SoundValue);
+            var pitch = 1f + PitchSpread * (2f * (float)_Variation.NextDouble() - 1f);
+            var volume = _SoundValue * (1f - VolumeSpread * (float)_Variation.NextDouble());
+            output.PlayOneShot(clip, volume, pitch);
         }
 
         return MsgRstInt.Create(1);

@@ -9,14 +9,15 @@ public sealed class AudioTests
     private static readonly AudioClip Tune = new("tune", "/nowhere/tune.wav");
 
     [Fact]
-    public void The_headless_host_records_every_call_with_its_channel_clip_volume_and_clock_time()
+    public void The_headless_host_records_every_call_with_its_channel_clip_volume_pitch_and_clock_time()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Render = false });
         var audio = Assert.IsType<RecordingAudio>(host.Audio);
         Assert.Same(audio, host.RecordingAudio);
 
         host.Step(0.5);
-        audio.PlayOneShot(Pop, 0.25f);
+        audio.PlayOneShot(Pop, 0.25f, 1.5f);
+        audio.PlayOneShot(Pop, 0.5f);
         var music = audio.CreateLoop("music");
         music.Clip = Tune;
         music.Volume = 0f;
@@ -29,7 +30,8 @@ public sealed class AudioTests
         Assert.Equal(
             new[]
             {
-                new AudioEvent(AudioAction.PlayOneShot, RecordingAudio.OneShotChannel, "pop", 0.25f, 0.5),
+                new AudioEvent(AudioAction.PlayOneShot, RecordingAudio.OneShotChannel, "pop", 0.25f, 0.5, 1.5f),
+                new AudioEvent(AudioAction.PlayOneShot, RecordingAudio.OneShotChannel, "pop", 0.5f, 0.5, 1f),
                 new AudioEvent(AudioAction.SetClip, "music", "tune", 1f, 0.5),
                 new AudioEvent(AudioAction.SetVolume, "music", "tune", 0f, 0.5),
                 new AudioEvent(AudioAction.Play, "music", "tune", 0f, 0.5),

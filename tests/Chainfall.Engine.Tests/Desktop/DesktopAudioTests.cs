@@ -14,9 +14,9 @@ public sealed class DesktopAudioTests
     public void Clips_and_loops_play_through_frames_with_or_without_a_sound_device()
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
-        var pop = new AudioClip("merge", Path.Combine(dir, "merge.wav"));
-        var tune = new AudioClip("music", Path.Combine(dir, "music.wav"));
-        var broken = new AudioClip("missing", Path.Combine(dir, "no-such-file.wav"));
+        var pop = new AudioClip("merge", Path.Combine(dir, "merge.qoa"));
+        var tune = new AudioClip("music", Path.Combine(dir, "music.qoa"));
+        var broken = new AudioClip("missing", Path.Combine(dir, "no-such-file.qoa"));
         using var host = new DesktopHost(new DesktopOptions { Store = new MemoryKeyValueStore(), Width = 200, Height = 200, MinWidth = 100, MinHeight = 100 });
         var audio = host.Audio;
 
@@ -26,7 +26,7 @@ public sealed class DesktopAudioTests
         music.Play();
         for (var i = 0; i < 6; i++)
         {
-            audio.PlayOneShot(pop, 0f);
+            audio.PlayOneShot(pop, 0f, 0.9f + (0.05f * i));
             audio.PlayOneShot(broken, 0f);
             music.Volume = i % 2;
             host.Run(host.FrameCount + 1);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text.RegularExpressions;
 using Chainfall.Config;
+using Chainfall.Game;
 using Chainfall.Tests.Support;
 
 namespace Chainfall.Tests.Config;
@@ -22,7 +23,7 @@ public sealed partial class ShippedSoundsTests : IDisposable
         _log.Dispose();
     }
 
-    /// <summary>Every name the game plays: the fixed names, the chain links 1 to 7 and the tutorial's taps 1 to 5.</summary>
+    /// <summary>Every name the game plays: the fixed names, the steps of the chain's climb and of the merge cascade, and the tutorial's taps 1 to 5.</summary>
     public static TheoryData<string> PlayedNames()
     {
         var names = new TheoryData<string>
@@ -32,9 +33,9 @@ public sealed partial class ShippedSoundsTests : IDisposable
             "2248-点击", "2248-消除", "2248-倒计时", "2248-失败", "2248-开始", "2248-锤子使用成功",
             "kvpr-连线", "kvpr-合成", "kvpr-翻倍", "kvpr-刷新", "kvpr-经验*1", "kvpr-升级",
         };
-        for (var n = 1; n <= 7; n++)
+        foreach (var name in BoardTouch.LinkSounds.Concat(ChainMerger.CascadeSounds))
         {
-            names.Add("kvpr-连线" + n);
+            names.Add(name);
         }
 
         for (var n = 1; n <= 5; n++)
@@ -47,14 +48,14 @@ public sealed partial class ShippedSoundsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PlayedNames))]
-    public void Every_name_the_game_plays_resolves_to_a_wave_clip_in_the_assets(string name)
+    public void Every_name_the_game_plays_resolves_to_a_clip_in_the_assets(string name)
     {
         var clip = SoundTable.Clip(name);
 
         Assert.NotNull(clip);
         Assert.Equal(name, clip.Name);
         Assert.StartsWith("sounds/", clip.ResourcePath, StringComparison.Ordinal);
-        Assert.EndsWith(".wav", clip.FilePath, StringComparison.Ordinal);
+        Assert.EndsWith(".qoa", clip.FilePath, StringComparison.Ordinal);
         Assert.Empty(_log.Errors);
     }
 
@@ -95,7 +96,7 @@ public sealed partial class ShippedSoundsTests : IDisposable
     }
 
     [Fact]
-    public void Every_clip_is_16_bit_mono_at_22050_hz_without_clipping_offset_or_a_click_at_its_end()
+    public void Every_clip_is_mono_at_44100_hz_without_clipping_offset_or_a_click_at_either_end()
     {
         long bytes = 0;
         foreach (var file in ShippedClipFiles())
@@ -103,12 +104,12 @@ public sealed partial class ShippedSoundsTests : IDisposable
             bytes += new FileInfo(file).Length;
             var wav = Wav.Read(file);
             var what = Path.GetFileName(file);
-            Assert.True((wav.Channels, wav.Bits, wav.Rate) == (1, 16, 22050), what + " is not 16-bit mono at 22050 Hz");
+            Assert.True((wav.Channels, wav.Rate) == (1, 44100), what + " is not mono at 44100 Hz");
 
             Assert.True(wav.Peak < 0.95, what + " peaks at " + wav.Peak);
             Assert.True(wav.Peak > 0.1, what + " is nearly silent: peak " + wav.Peak);
             Assert.True(Math.Abs(wav.Mean) < 0.001, what + " has an offset of " + wav.Mean);
-            Assert.True(wav.Seconds is > 0.03 and < 40, what + " lasts " + wav.Seconds + " s");
+            Assert.True(wav.Seconds is > 0.03 and < 100, what + " lasts " + wav.Seconds + " s");
             Assert.True(Math.Abs(wav.Samples[0]) < 0.01 && Math.Abs(wav.Samples[^1]) < 0.01, what + " starts or ends away from rest");
         }
 
@@ -116,10 +117,46 @@ public sealed partial class ShippedSoundsTests : IDisposable
     }
 
     [Fact]
-    public void The_loops_wrap_without_a_seam_and_the_music_lasts_20_to_40_seconds()
+    public void Every_effect_rings_out_instead_of_being_cut_off()
+    {
+        foreach (var file in ShippedClipFiles())
+        {
+            var wav = Wav.Read(file);
+            if (IsLoop(file))
+            {
+                continue;
+            }
+
+            // The 30 ms before the closing fade, against the loudest 50 ms of the clip.
+            var end = wav.Rms(wav.Samples.Length - (int)(0.035 * wav.Rate), (int)(0.03 * wav.Rate));
+            var db = 20 * Math.Log10(end / wav.LoudestWindow(0.05) + 1e-12);
+            Assert.True(db < -50, Path.GetFileName(file) + " still sounds at " + db.ToString("F1") + " dB when it ends");
+        }
+    }
+
+    [Fact]
+    public void The_chain_and_the_merge_cascade_climb_step_by_step_each_with_a_clip_of_its_own()
+    {
+        foreach (var steps in new[] { BoardTouch.LinkSounds, ChainMerger.CascadeSounds })
+        {
+            var files = steps.Select(n => SoundTable.Clip(n)!.FilePath).ToArray();
+            Assert.Equal(files.Length, files.Distinct().Count());
+            Assert.DoesNotContain(SoundTable.Clip(ChainMerger.MergeSound)!.FilePath, files);
+
+            // The pitch, told by how often the loudest 50 ms crosses zero, rises from each step to the next.
+            var rates = files.Select(f => Wav.Read(f).CrossingsInLoudest(0.05)).ToArray();
+            for (var i = 1; i < rates.Length; i++)
+            {
+                Assert.True(rates[i] > rates[i - 1], steps[i] + " is not above " + steps[i - 1] + ": " + string.Join(", ", rates));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_loops_wrap_without_a_seam_and_the_music_lasts_60_to_90_seconds()
     {
         var music = Wav.Read(SoundTable.Clip(Music)!.FilePath);
-        Assert.InRange(music.Seconds, 20, 40);
+        Assert.InRange(music.Seconds, 60, 90);
 
         foreach (var name in new[] { Music, WheelLoop })
         {
@@ -143,10 +180,11 @@ public sealed partial class ShippedSoundsTests : IDisposable
     [Fact]
     public void The_music_is_quieter_than_the_effects()
     {
-        var music = Wav.Read(SoundTable.Clip(Music)!.FilePath).Rms;
+        var music = Wav.Read(SoundTable.Clip(Music)!.FilePath).Rms();
         foreach (var name in new[] { "通用-金币", "kvpr-合成", "kvpr-升级", "2248-消除" })
         {
-            var effect = Wav.Read(SoundTable.Clip(name)!.FilePath).Rms;
+            // An effect is heard by its loud part; its tail rings on below the music.
+            var effect = Wav.Read(SoundTable.Clip(name)!.FilePath).LoudestWindow(0.05);
             Assert.True(music < effect / 2, name + " at rms " + effect + " against the music at " + music);
         }
     }
@@ -159,8 +197,8 @@ public sealed partial class ShippedSoundsTests : IDisposable
         {
             await Generators.RunAsync("make_sounds.py", outDir, "--out", outDir);
 
-            var committed = Directory.GetFiles(Path.Combine(Repo, "assets", "sounds"), "*.wav").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
-            var fresh = Directory.GetFiles(Path.Combine(outDir, "sounds"), "*.wav").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            var committed = Directory.GetFiles(Path.Combine(Repo, "assets", "sounds")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            var fresh = Directory.GetFiles(Path.Combine(outDir, "sounds")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
             Assert.Equal(committed, fresh);
             foreach (var name in committed)
             {
@@ -180,6 +218,8 @@ public sealed partial class ShippedSoundsTests : IDisposable
         }
     }
 
+    private static bool IsLoop(string file) => file == SoundTable.Clip(Music)!.FilePath || file == SoundTable.Clip(WheelLoop)!.FilePath;
+
     private static IEnumerable<string> ShippedClipFiles()
     {
         var files = new SortedSet<string>(StringComparer.Ordinal);
@@ -191,8 +231,8 @@ public sealed partial class ShippedSoundsTests : IDisposable
         return files;
     }
 
-    /// <summary>The format and the samples (−1 to 1) of a PCM wave file.</summary>
-    private sealed record Wav(int Channels, int Bits, int Rate, double[] Samples)
+    /// <summary>The format and the samples (−1 to 1) of a clip: a 16-bit PCM wave file or a QOA file.</summary>
+    private sealed record Wav(int Channels, int Rate, double[] Samples)
     {
         public double Seconds => (double)Samples.Length / Rate;
 
@@ -200,13 +240,70 @@ public sealed partial class ShippedSoundsTests : IDisposable
 
         public double Mean => Samples.Average();
 
-        public double Rms => Math.Sqrt(Samples.Sum(v => v * v) / Samples.Length);
+        public double Rms() => Rms(0, Samples.Length);
+
+        public double Rms(int from, int count)
+        {
+            var sum = 0.0;
+            for (var i = from; i < from + count; i++)
+            {
+                sum += Samples[i] * Samples[i];
+            }
+
+            return Math.Sqrt(sum / count);
+        }
+
+        /// <summary>Where the loudest stretch of that many seconds begins.</summary>
+        public int LoudestStart(double seconds)
+        {
+            var w = Math.Min(Samples.Length, (int)(seconds * Rate));
+            double run = 0, best = -1;
+            var at = 0;
+            for (var i = 0; i < Samples.Length; i++)
+            {
+                run += Samples[i] * Samples[i];
+                if (i >= w)
+                {
+                    run -= Samples[i - w] * Samples[i - w];
+                }
+
+                if (i >= w - 1 && run > best)
+                {
+                    best = run;
+                    at = i - w + 1;
+                }
+            }
+
+            return at;
+        }
+
+        public double LoudestWindow(double seconds) => Rms(LoudestStart(seconds), Math.Min(Samples.Length, (int)(seconds * Rate)));
+
+        public int CrossingsInLoudest(double seconds)
+        {
+            var from = LoudestStart(seconds);
+            var count = 0;
+            for (var i = from + 1; i < from + (int)(seconds * Rate); i++)
+            {
+                if ((Samples[i - 1] < 0) != (Samples[i] < 0))
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
 
         public static Wav Read(string path)
         {
             var b = File.ReadAllBytes(path);
+            return b.AsSpan(0, 4).SequenceEqual("qoaf"u8) ? ReadQoa(b) : ReadWave(path, b);
+        }
+
+        private static Wav ReadWave(string path, byte[] b)
+        {
             Assert.True(b.AsSpan(0, 4).SequenceEqual("RIFF"u8) && b.AsSpan(8, 4).SequenceEqual("WAVE"u8), path + " is not a wave file");
-            int channels = 0, bits = 0, rate = 0;
+            int channels = 0, rate = 0;
             double[]? samples = null;
             for (var at = 12; at + 8 <= b.Length;)
             {
@@ -218,7 +315,7 @@ public sealed partial class ShippedSoundsTests : IDisposable
                     Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(body));
                     channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
                     rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                    bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
+                    Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(body[14..]));
                 }
                 else if (id == "data")
                 {
@@ -234,7 +331,65 @@ public sealed partial class ShippedSoundsTests : IDisposable
 
             Assert.NotNull(samples);
             Assert.NotEmpty(samples);
-            return new Wav(channels, bits, rate, samples);
+            return new Wav(channels, rate, samples);
         }
+
+        /// <summary>
+        /// A QOA file: frames of 20-sample slices, each a scale factor and twenty 3-bit residuals of a 4-tap LMS
+        /// predictor whose state opens every frame.
+        /// </summary>
+        private static Wav ReadQoa(byte[] b)
+        {
+            var total = (int)BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(4));
+            var samples = new double[total];
+            int channels = 0, rate = 0, n = 0;
+            Span<int> history = stackalloc int[4];
+            Span<int> weights = stackalloc int[4];
+            for (var at = 8; at < b.Length && n < total;)
+            {
+                channels = b[at];
+                rate = (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+                var count = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at + 4));
+                var size = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at + 6));
+                Assert.Equal(1, channels);
+                for (var i = 0; i < 4; i++)
+                {
+                    history[i] = BinaryPrimitives.ReadInt16BigEndian(b.AsSpan(at + 8 + (2 * i)));
+                    weights[i] = BinaryPrimitives.ReadInt16BigEndian(b.AsSpan(at + 16 + (2 * i)));
+                }
+
+                var p = at + 24;
+                for (var done = 0; done < count; done += 20, p += 8)
+                {
+                    var slice = BinaryPrimitives.ReadUInt64BigEndian(b.AsSpan(p));
+                    var factor = QoaScaleFactors[(int)(slice >> 60)];
+                    for (var k = 0; k < Math.Min(20, count - done); k++)
+                    {
+                        var code = (int)((slice >> (57 - (3 * k))) & 7);
+                        var predicted = ((history[0] * weights[0]) + (history[1] * weights[1]) + (history[2] * weights[2]) + (history[3] * weights[3])) >> 13;
+                        var residual = (int)Math.Round(factor * QoaSteps[code], MidpointRounding.AwayFromZero);
+                        var value = Math.Clamp(predicted + residual, short.MinValue, short.MaxValue);
+                        var delta = residual >> 4;
+                        for (var i = 0; i < 4; i++)
+                        {
+                            weights[i] += history[i] < 0 ? -delta : delta;
+                        }
+
+                        history[1..].CopyTo(history);
+                        history[3] = value;
+                        samples[n++] = value / 32768.0;
+                    }
+                }
+
+                at += size;
+            }
+
+            Assert.Equal(total, n);
+            return new Wav(channels, rate, samples);
+        }
+
+        private static readonly double[] QoaScaleFactors = Enumerable.Range(1, 16).Select(s => Math.Round(Math.Pow(s, 2.75), MidpointRounding.AwayFromZero)).ToArray();
+
+        private static readonly double[] QoaSteps = { 0.75, -0.75, 2.5, -2.5, 4.5, -4.5, 7, -7 };
     }
 }

@@ -3,6 +3,7 @@ using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Engine.Headless;
 using Chainfall.Game;
+using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
 
@@ -127,18 +128,30 @@ public class ScreenPartsTests
     }
 
     [Fact]
-    public void Drawing_a_chain_is_heard_note_by_note_and_the_merge_pops()
+    public void A_long_chain_climbs_note_by_note_while_drawn_and_link_by_link_while_merging_then_the_result_lands_once()
     {
-        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 1 }));
+        // Fourteen equal blocks snaking over the board: two more than the notes of the climb.
+        int[] path = { 0, 1, 2, 3, 4, 9, 8, 7, 6, 5, 10, 11, 12, 13 };
+        using var game = TestGame.InGame(TestGame.Cells(path.ToDictionary(c => c, _ => 1)));
         var audio = (RecordingAudio)game.Host.Audio;
         audio.Clear();
 
-        game.DrawChain(0, 1, 2);
-        game.RunUntil(() => !BoardState.IsBusy(), 3);
+        game.DrawChain(path);
+        game.RunUntil(() => !BoardState.IsBusy(), 5);
 
-        var played = audio.Events().Where(e => e.Action == AudioAction.PlayOneShot).Select(e => e.Clip).ToList();
-        Assert.Equal(new[] { "kvpr-连线1", "kvpr-连线2", "kvpr-连线3" }, played.Where(c => c!.StartsWith("kvpr-连线", StringComparison.Ordinal)));
-        Assert.Equal(2, played.Count(c => c == "kvpr-合成"));
+        var shots = audio.Events().Where(e => e.Action == AudioAction.PlayOneShot).ToList();
+        string Step(string name, int n) => name + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var drawn = shots.Where(e => e.Clip!.StartsWith("kvpr-连线", StringComparison.Ordinal)).Select(e => e.Clip).ToArray();
+        Assert.Equal(Enumerable.Range(1, 14).Select(n => Step("kvpr-连线", Math.Min(n, 12))), drawn);
+
+        var merging = shots.Where(e => e.Clip!.StartsWith("kvpr-合成", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(1, 13).Select(n => Step("kvpr-合成", Math.Min(n, 12))).Append("kvpr-合成"), merging.Select(e => e.Clip));
+        Assert.True(merging.Zip(merging.Skip(1)).All(p => p.First.Time <= p.Second.Time), "the merge sounds play out of order");
+        Assert.True(merging[^1].Time - merging[0].Time > 0.4, "the cascade takes its time");
+
+        // Every play varies a little around the effect volume and the clip's own pitch.
+        Assert.All(shots, e => Assert.InRange(e.Pitch, 1f - SoundMgr.PitchSpread, 1f + SoundMgr.PitchSpread));
+        Assert.All(shots, e => Assert.InRange(e.Volume, 1f - SoundMgr.VolumeSpread, 1f));
     }
 
     [Fact]

@@ -64,20 +64,56 @@ public sealed class SoundMgrTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(0, 0f)]
-    public void A_one_shot_plays_at_the_effect_switch_as_its_volume(int effects, float volume)
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_one_shot_plays_at_the_effect_switch_as_its_volume_varied_a_little_in_volume_and_pitch(int effects)
     {
         var game = Boot();
         Assert.Equal(1, MsgSender.SendInt(MsgID.SwitchSoundStatus, effects)?.IntValue);
         Audio(game).Clear();
         game.Host.ManualClock!.Advance(0.25);
 
-        Assert.Equal(1, MsgSender.SendString(MsgID.PlayClipSound, "2248-消除")?.IntValue);
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.Equal(1, MsgSender.SendString(MsgID.PlayClipSound, "2248-消除")?.IntValue);
+        }
 
-        var shot = Assert.Single(Audio(game).Events());
-        Assert.Equal(new AudioEvent(AudioAction.PlayOneShot, RecordingAudio.OneShotChannel, "2248-消除", volume, game.Host.Clock.Now), shot);
+        var shots = Audio(game).Events();
+        Assert.Equal(30, shots.Length);
+        Assert.All(shots, e => Assert.Equal((AudioAction.PlayOneShot, RecordingAudio.OneShotChannel, "2248-消除", game.Host.Clock.Now), (e.Action, e.Channel, e.Clip, e.Time)));
+        Assert.All(shots, e => Assert.InRange(e.Volume, effects * (1f - SoundMgr.VolumeSpread), effects));
+        Assert.All(shots, e => Assert.InRange(e.Pitch, 1f - SoundMgr.PitchSpread, 1f + SoundMgr.PitchSpread));
+
+        // No two plays in a row alike, and the spread is used, not just a hair of it.
+        Assert.All(shots.Zip(shots.Skip(1)), p => Assert.NotEqual(p.First.Pitch, p.Second.Pitch));
+        Assert.True(shots.Max(e => e.Pitch) - shots.Min(e => e.Pitch) > SoundMgr.PitchSpread, "the pitch hardly varies");
+        if (effects == 1)
+        {
+            Assert.True(shots.Max(e => e.Volume) - shots.Min(e => e.Volume) > SoundMgr.VolumeSpread / 2, "the volume hardly varies");
+        }
+
         Assert.Equal(effects, MsgSender.SendNil(MsgID.GetSoundStatus)?.IntValue);
+    }
+
+    [Fact]
+    public void Every_run_varies_its_sounds_the_same_way()
+    {
+        float[] Run()
+        {
+            var game = Boot();
+            Audio(game).Clear();
+            for (var i = 0; i < 5; i++)
+            {
+                MsgSender.SendString(MsgID.PlayClipSound, "通用-金币");
+            }
+
+            var pitches = Audio(game).Events().Select(e => e.Pitch).ToArray();
+            game.Dispose();
+            _games.Remove(game);
+            return pitches;
+        }
+
+        Assert.Equal(Run(), Run());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.UI;
 
@@ -6,7 +7,8 @@ namespace Chainfall.Game;
 /// <summary>Turns the finger's path over the board into a chain, with its lines, sounds and merge preview.</summary>
 public sealed class BoardTouch
 {
-    private static readonly string[] LinkSounds = { "kvpr-连线1", "kvpr-连线2", "kvpr-连线3", "kvpr-连线4", "kvpr-连线5", "kvpr-连线6", "kvpr-连线7" };
+    /// <summary>The note of each block drawn, climbing with the chain; a longer chain repeats the last.</summary>
+    public static readonly string[] LinkSounds = SoundTable.Steps("kvpr-连线", 12);
 
     private readonly Number2248Wnd _wnd;
     private readonly GComponent? _background;
@@ -174,7 +176,7 @@ public sealed class BoardTouch
 
     private void Feedback()
     {
-        MsgSender.SendPlayClipSound(LinkSounds[Math.Min(Chain.Count, 7) - 1]);
+        MsgSender.SendPlayClipSound(LinkSounds[Math.Min(Chain.Count, LinkSounds.Length) - 1]);
         MsgSender.SendInt2(MsgID.SetVibrator, 10, 170);
         SetPreview(Chain.Count >= 2);
     }
