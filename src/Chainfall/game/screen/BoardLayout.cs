@@ -56,7 +56,7 @@ public sealed class BoardLayout
             SelectTheme(_com.GetChild(name) as GComponent, page);
         }
 
-        var set = page is 0 or 1 or 5 ? page + 1 : 3;
+        var set = PropIconSet(page);
         for (var i = 0; i < _props.Length; i++)
         {
             if (_props[i] is { } b)
@@ -65,6 +65,9 @@ public sealed class BoardLayout
             }
         }
     }
+
+    /// <summary>The prop icons' set ("daoju" + set + "_" + prop) for a theme page: classic, ocean and midnight have their own.</summary>
+    public static int PropIconSet(int page) => page is 0 or 1 or 5 ? page + 1 : 3;
 
     private static void SelectTheme(GComponent? c, int page)
     {

@@ -11,7 +11,7 @@ public sealed class PropBar
     public const string RankKey = "RANK_2248";
     public const int DefaultRank = 1000000;
 
-    private static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
+    internal static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
 
     private readonly Prop[] _props;
     private readonly GButton? _totalRank;
