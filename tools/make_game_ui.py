@@ -795,6 +795,83 @@ def guide_wnd():
     }
 
 
+# ---------------------------------------------------------------- the main menu follows the theme
+MENU = os.path.join(OUT, "MenuWnd.json")
+
+
+def theme_menu():
+    """Gives the main menu (a layout of its own, kept in MenuWnd.json) the theme's colours: the background, the
+    goal panel and the small buttons get one copy per theme, shown by "_Theme"; texts and glyphs get colour gears.
+    The midnight theme keeps the colours the layout was drawn in. Running it again gives the same file."""
+    with open(MENU, encoding="utf-8") as f:
+        head, body = f.read().split("\n", 1)
+    menu = json.loads(body)
+
+    def looks(node, t):
+        th = THEMES[t]
+        name = node["name"].rstrip("0123456789")
+        if name == "bg" and node["size"] == [W, H]:
+            return dict(fill=th["bg"][0], fillBottom=th["bg"][1])
+        if name == "goalPanel":
+            return dict(fill=th["frame"], fillBottom=th["frame"], stroke=th["rim"])
+        return dict(fill=th["btn"], fillBottom=th["btn"], stroke=th["btnRim"])
+
+    def copies(node, original):
+        out = []
+        for t in range(N):
+            c = dict(original, name=original["name"] + str(t), gears=shown_on([t], "_Theme"))
+            if t != 5:
+                c.update(looks(original, t))
+            out.append(c)
+        return out
+
+    def originals(kids, name):
+        # The copies of an earlier run, or the one graph drawn by hand.
+        found = [k for k in kids if k.get("name", "").rstrip("0123456789") == name and k.get("type") == "graph"]
+        if not found:
+            return None, []
+        first = next((k for k in found if k["name"] == name + "5"), found[0])
+        return dict((k, v) for k, v in first.items() if k != "gears") | {"name": name}, found
+
+    def retheme(kids, names):
+        for name in names:
+            original, found = originals(kids, name)
+            if original is None:
+                continue
+            at = kids.index(found[0])
+            for k in found:
+                kids.remove(k)
+            kids[at:at] = copies({"name": name, "size": original.get("size")}, original)
+
+    def gear(node, key, midnight):
+        values = {str(t): THEMES[t][key] for t in range(N)}
+        values["5"] = midnight
+        node["color"] = midnight
+        node["gears"] = {"color": {"controller": "_Theme", "values": values}}
+
+    menu["controllers"] = [dict(THEME_CTRL)]
+    retheme(menu["children"], ["bg", "goalPanel"])
+    for k in menu["children"]:
+        if k.get("name") == "title" and k.get("type") == "text":
+            gear(k, "score", "#ffffff")
+        elif k.get("name") == "_Goal":
+            gear(k, "sub", "#cfc4ff")
+        elif k.get("name") in ("_SettingBtn", "_QuestBtn", "_RankBtn", "_MoreGame"):
+            retheme(k["children"], ["bg"])
+            for part in k["children"]:
+                if part.get("name") == "img":
+                    midnight = part["gears"]["color"]["values"]["5"] if "gears" in part else part["fill"]
+                    values = {str(t): "#ffffff" for t in range(N)}
+                    values["5"] = midnight
+                    part["fill"] = midnight
+                    part["gears"] = {"color": {"controller": "_Theme", "values": values}}
+                elif part.get("name") == "title":
+                    midnight = part["gears"]["color"]["values"]["5"] if "gears" in part else part["color"]
+                    gear(part, "text", midnight)
+    with open(MENU, "w", encoding="utf-8") as f:
+        f.write(head + "\n" + json.dumps(menu, ensure_ascii=False, indent=2) + "\n")
+
+
 # ---------------------------------------------------------------- all of it
 if __name__ == "__main__":
     write("_BlockGrid", "A board block: its face (loader \"icon\", tinted by the number's colour), the number and the bounces it plays. Placed by its centre.", block_grid())
@@ -824,3 +901,4 @@ if __name__ == "__main__":
     write("icon_rank", "Glyph: leaderboard.", icon_rank())
     write("icon_theme", "Glyph: themes.", icon_theme())
     write("icon_noad", "Glyph: remove ads.", icon_noad())
+    theme_menu()

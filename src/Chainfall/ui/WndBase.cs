@@ -42,6 +42,20 @@ public abstract class WndBase : IWnd
 
     public bool _Closing { get; private set; }
 
+    /// <summary>Seconds a screen takes to fade out over the screen that replaces it.</summary>
+    public const double CrossfadeSeconds = 0.3;
+
+    private static readonly FloatSetter SetFade = static (s, a) => ((GObject)s!).Alpha = a;
+    private static readonly TweenCallback FadedOut = static s => ((WndBase)s!).OnClosed();
+
+    private Tweener _fade;
+
+    /// <summary>
+    /// A whole screen rather than a dialog: closing without a transition of its own, it fades out over the screen
+    /// opened in its place (and lets touches through to it) instead of vanishing in one frame.
+    /// </summary>
+    public virtual bool CrossfadesOut => false;
+
     public abstract string _PkgName { get; }
 
     public abstract string _WndName { get; }
@@ -56,6 +70,18 @@ public abstract class WndBase : IWnd
 
     public virtual void Open()
     {
+        if (_fade.IsActive)
+        {
+            // Opened again while fading out: it stays.
+            _fade.Kill();
+            _Com!.Alpha = 1;
+        }
+
+        if (CrossfadesOut && _Com is { IsDisposed: false } shown)
+        {
+            shown.Touchable = true;
+        }
+
         _Closing = false;
         if (_Com is null or { IsDisposed: true })
         {
@@ -121,6 +147,23 @@ public abstract class WndBase : IWnd
         _Closing = true;
         if (!IsAlive())
         {
+            return;
+        }
+
+        if (CrossfadesOut && _Com!.Parent is { } layer)
+        {
+            // On top of the screen opened in its place, it fades out (by its own closing transition, if it has one).
+            layer.SetChildIndex(_Com, layer.NumChildren - 1);
+            _Com.Touchable = false;
+            if (_Trans!.HasClose)
+            {
+                _Trans.PlayClose(() => OnClosed());
+            }
+            else
+            {
+                _fade = UIRoot.Tweens.Float(_Com, SetFade, _Com.Alpha, 0, CrossfadeSeconds, Ease.InOutQuad).OnComplete(FadedOut, this);
+            }
+
             return;
         }
 
