@@ -53,9 +53,9 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     // Half a unit of rounding between a measured line and its box is not an overflow.
     private const float FitSlack = 0.5f;
 
-    // How tall a line counts when it is fitted into a box, in ems at most: the line box of a face keeps room for
-    // stacked marks that shown texts do not have (Arabic's is over two ems), while Latin and Han need under 1.5.
-    private const float FitLineEms = 1.5f;
+    // How tall a line is at most, in ems: the line box of a face keeps room for stacked marks that shown texts do
+    // not have (Arabic's is over two ems, which would set two lines far apart), while Latin and Han need under 1.5.
+    private const float MaxLineEms = 1.5f;
 
     private readonly List<Line> _lines = new();
     private readonly List<string> _wrapped = new();
@@ -74,7 +74,6 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     private string? _layoutLanguage;
     private float _textWidth;
     private float _textHeight;
-    private float _fitHeight;
     private float _shrink = 1;
 
     public GTextField()
@@ -341,9 +340,9 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     private float ShrinkOneLine()
     {
         var scale = Width / _textWidth;
-        if (Height > 0 && _fitHeight > 0)
+        if (Height > 0 && _textHeight > 0)
         {
-            scale = Math.Min(scale, Height / _fitHeight);
+            scale = Math.Min(scale, Height / _textHeight);
         }
 
         return Math.Clamp(scale, MinScale, 1);
@@ -355,7 +354,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     private float MinScale => Math.Min(1, LegibleSize / _fontSize);
 
     private bool FitsAt(float scale, bool cutWord) =>
-        !cutWord && _textWidth * scale <= Width + FitSlack && (Height <= 0 || _fitHeight * scale <= Height + FitSlack);
+        !cutWord && _textWidth * scale <= Width + FitSlack && (Height <= 0 || _textHeight * scale <= Height + FitSlack);
 
     /// <summary>Lays the text out in lines no wider than <paramref name="wrapWidth"/> (0: no wrapping); true when a word was cut.</summary>
     private bool LayOut(string language, float wrapWidth)
@@ -389,14 +388,12 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 
         _textWidth = 0;
         _textHeight = 0;
-        _fitHeight = 0;
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             var gap = i > 0 ? _lineGap : 0;
             _textWidth = Math.Max(_textWidth, line.Width);
             _textHeight += line.Ascent + line.Descent + gap;
-            _fitHeight += Math.Min(line.Ascent + line.Descent, FitLineEms * line.Size) + gap;
         }
 
         return cut;
@@ -416,7 +413,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         line.Size = _fontSize;
         line.Ascent = shaped.Ascent;
         line.Descent = shaped.Descent;
-        _lines.Add(line);
+        Keep(line);
     }
 
     private void AddMarkedUpLine(TextShaper shaper, string text, string language)
@@ -454,6 +451,20 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
             var empty = shaper.Shape(string.Empty, new TextStyle(_fontSize, _family, language));
             line.Ascent = empty.Ascent;
             line.Descent = empty.Descent;
+        }
+
+        Keep(line);
+    }
+
+    /// <summary>Adds a line, its box no taller than <see cref="MaxLineEms"/>, the baseline keeping its place in it.</summary>
+    private void Keep(Line line)
+    {
+        var height = line.Ascent + line.Descent;
+        var most = MaxLineEms * line.Size;
+        if (height > most && height > 0)
+        {
+            line.Ascent *= most / height;
+            line.Descent *= most / height;
         }
 
         _lines.Add(line);
