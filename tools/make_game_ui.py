@@ -624,14 +624,18 @@ BOARD_X, BOARD_Y = (W - BOARD) / 2, 372
 PROP_Y = BOARD_Y + BOARD + 30
 
 
+def soft_light(y, h):
+    """A soft light on the dark themes: three faint ellipses, inside the screen's width so that a wide window's
+    margins meet no cut edge."""
+    return [graph("glow%d" % i, shape="ellipse", xy=[16 + grow / 2, y + grow / 2], size=[W - 32 - grow, h - grow],
+                  fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")) for i, grow in enumerate((0, 90, 180))]
+
+
 def number2248():
     kids = []
     for t, th in enumerate(THEMES):
         kids.append(graph("bg%d" % t, shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, gears=shown_on([t], "_Theme")))
-    # A soft light behind the board on the dark themes.
-    for i, grow in enumerate((0, 90, 180)):
-        kids.append(graph("glow%d" % i, shape="ellipse", xy=[-60 + grow / 2, BOARD_Y - 140 + grow / 2], size=[W + 120 - grow, BOARD + 280 - grow],
-                          fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")))
+    kids += soft_light(BOARD_Y - 140, BOARD + 280)
     # The night sky of the midnight theme.
     for i, (sx, sy, r) in enumerate(((70, 250, 7), (640, 270, 5), (560, 330, 4), (150, 335, 4), (40, 1200, 6), (680, 1180, 7),
                                      (360, 1215, 4), (250, 1240, 3), (500, 1250, 5), (300, 140, 3), (430, 132, 3))):
@@ -851,6 +855,11 @@ def theme_menu():
 
     menu["controllers"] = [dict(THEME_CTRL)]
     retheme(menu["children"], ["bg", "goalPanel"])
+    # The game screen's soft light behind the goal panel, in place of lights cut by the screen's edges.
+    kids = [k for k in menu["children"] if not k.get("name", "").startswith("glow")]
+    at = next(i for i, k in enumerate(kids) if k.get("name") == "bg5") + 1
+    kids[at:at] = soft_light(250, 620)
+    menu["children"] = kids
     for k in menu["children"]:
         if k.get("name") == "title" and k.get("type") == "text":
             gear(k, "score", "#ffffff")

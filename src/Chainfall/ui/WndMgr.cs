@@ -124,7 +124,8 @@ public sealed class WndMgr : Manager, IManager, ITickable
 
     /// <summary>
     /// The window's margins continue the background of the screen in front: the topmost window with a
-    /// full-screen background graph, blended with the one below while it fades.
+    /// full-screen background graph, blended with the one below while it fades. The root's backdrop behind every
+    /// window takes the same colours, so the surface's anti-aliased edge shows no line of another colour.
     /// </summary>
     private void UpdateMargins()
     {
@@ -133,6 +134,7 @@ public sealed class WndMgr : Manager, IManager, ITickable
             return;
         }
 
+        var backdrop = root.GetChild(BackdropName) as GGraph;
         SKColor top = Host.DefaultMargin, bottom = Host.DefaultMargin;
         var cover = 0f;
         for (var i = _Layer.NumChildren - 1; i >= 0 && cover < 1; i--)
@@ -148,14 +150,27 @@ public sealed class WndMgr : Manager, IManager, ITickable
             cover += share;
         }
 
-        if (cover > 0 && cover < 1)
+        if (cover < 1 && backdrop != null)
         {
-            // Nothing full-screen under a fading screen: it fades into the default colour.
+            // Nothing full-screen under a fading screen (or none at all): the backdrop shows through.
+            var (t, b) = (backdrop.FillColor, backdrop.GradientColor ?? backdrop.FillColor);
+            (top, bottom) = (Mix(t, top, cover), Mix(b, bottom, cover));
+        }
+        else if (cover < 1)
+        {
             (top, bottom) = (Mix(Host.DefaultMargin, top, cover), Mix(Host.DefaultMargin, bottom, cover));
         }
 
         root.Margins = (top, bottom);
+        if (backdrop != null)
+        {
+            backdrop.FillColor = top;
+            backdrop.GradientColor = bottom;
+        }
     }
+
+    /// <summary>The graph behind every window, in the root (see the game's start).</summary>
+    public const string BackdropName = "_Backdrop";
 
     private static GGraph? Backdrop(GComponent screen, GRoot root)
     {
