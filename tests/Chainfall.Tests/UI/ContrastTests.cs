@@ -6,8 +6,9 @@ using SkiaSharp;
 namespace Chainfall.Tests.UI;
 
 /// <summary>
-/// Icons and titles on the buttons of the game screen keep a contrast of at least 3:1 with what they lie on, in
-/// every theme. Parts named "detail" lie on another part of their icon and are left out.
+/// Icons and titles on the buttons of the game screen, and the large words on its background, keep a contrast of
+/// at least 3:1 with what they lie on, in every theme. Parts named "detail" lie on another part of their icon and
+/// are left out.
 /// </summary>
 public class ContrastTests
 {
@@ -62,6 +63,13 @@ public class ContrastTests
             var rankFace = ((GGraph)rank.GetChild("face")!).FillColor;
             Pair(t, "rank globe", ((GGraph)rank.GetChild("globe")!).FillColor, rankFace);
             Pair(t, "rank text", ((GTextField)rank.GetChild("title")!).Color, rankFace);
+
+            // The words straight on the sky of the screen: the score and the tutorial's words.
+            var screen = Themed("Number2248", t);
+            BoardLayout.SelectTheme((GComponent)screen.GetChild("_Score")!, t);
+            var sky = ((GGraph)screen.GetChild("bg" + t)!).FillColor;
+            Pair(t, "score", ((GTextField)screen.GetChildByPath("_Score.title")!).Color, sky);
+            Pair(t, "tutorial words", ((GTextField)screen.GetChild("_GuideTip")!).Color, sky);
 
             for (var k = 1; k <= 4; k++)
             {
