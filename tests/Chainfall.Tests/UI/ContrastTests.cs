@@ -82,7 +82,7 @@ public class ContrastTests
             }
         }
 
-        Assert.True(failures.Count == 0, "below " + Least + ":1\n" + string.Join("\n", failures) + "\n\nall:\n" + string.Join("\n", table));
+        Assert.True(failures.Count == 0, "below " + Least + ":1\n" + string.Join("\n", failures.Distinct()) + "\n\nall:\n" + string.Join("\n", table.Distinct()));
     }
 
     [Theory]
