@@ -150,23 +150,19 @@ public sealed class WndMgr : Manager, IManager, ITickable
             cover += share;
         }
 
-        if (cover < 1 && backdrop != null)
+        if (cover < 1)
         {
-            // Nothing full-screen under a fading screen (or none at all): the backdrop shows through.
-            var (t, b) = (backdrop.FillColor, backdrop.GradientColor ?? backdrop.FillColor);
+            // Nothing full-screen under a fading screen (or no screen at all): the backdrop shows through.
+            var (t, b) = backdrop == null ? (Host.DefaultMargin, Host.DefaultMargin) : (backdrop.FillColor, backdrop.GradientColor ?? backdrop.FillColor);
             (top, bottom) = (Mix(t, top, cover), Mix(b, bottom, cover));
         }
-        else if (cover < 1)
-        {
-            (top, bottom) = (Mix(Host.DefaultMargin, top, cover), Mix(Host.DefaultMargin, bottom, cover));
-        }
-
-        root.Margins = (top, bottom);
-        if (backdrop != null)
+        else if (backdrop != null)
         {
             backdrop.FillColor = top;
             backdrop.GradientColor = bottom;
         }
+
+        root.Margins = (top, bottom);
     }
 
     /// <summary>The graph behind every window, in the root (see the game's start).</summary>
