@@ -116,8 +116,9 @@ def bar():
 
 
 def lockmask():
+    # White, so the theme tints it: a dark veil on the dark themes, a pale one on the light ones.
     img = canvas(224, 224)
-    rrect(ImageDraw.Draw(img), (0, 0, 224, 224), 44, (0, 0, 0, 165))
+    rrect(ImageDraw.Draw(img), (0, 0, 224, 224), 44, (255, 255, 255, 200))
     save(img, "lockmask", 224, 224)
 
 

@@ -14,23 +14,29 @@ OUT = os.path.join("assets", "UI", "Game")
 # 0 classic light, 1 ocean, 2 forest, 3 sunset, 4 candy, 5 midnight violet (a new player's theme).
 THEMES = [
     dict(bg=("#fbf4e8", "#ecdcc3"), frame="#d9c4a3", frameTop="#e4d2b4", rim="#c1a67f", cell="#efe3cf", cellShade="#e3d3b8",
-         btn="#b88f5f", btnRim="#9c7547", score="#6b4f36", sub="#8c7257", track="#e0cfb3", prop="#fffaf1", propRim="#d4bb96",
-         badge="#e0544a", accent="#d98c3a", text="#6b4f36", bubble="#ffffff", bubbleText="#6b4f36", gain="#c26a1a"),
+         btn="#946739", btnRim="#b88f5f", score="#6b4f36", sub="#8c7257", track="#e0cfb3", prop="#fffaf1", propRim="#d4bb96",
+         badge="#e0544a", accent="#b86a1f", text="#6b4f36", bubble="#ffffff", bubbleText="#6b4f36", gain="#c26a1a",
+         lockShade="#ecdcc3", lockInk="#7a5a3a", onSky="#6b4f36"),
     dict(bg=("#1478b8", "#0a2446"), frame="#0d3560", frameTop="#12406f", rim="#3fa7d6", cell="#164b7e", cellShade="#113d69",
-         btn="#1d86c9", btnRim="#5ec2f0", score="#ffffff", sub="#bfe6ff", track="#0b2d55", prop="#155a93", propRim="#5ec2f0",
-         badge="#ff5c6c", accent="#5ee0e6", text="#e6f6ff", bubble="#e9f8ff", bubbleText="#0d3560", gain="#7cf3ff"),
+         btn="#1678b8", btnRim="#5ec2f0", score="#ffffff", sub="#bfe6ff", track="#0b2d55", prop="#155a93", propRim="#5ec2f0",
+         badge="#e63e52", accent="#5ee0e6", text="#e6f6ff", bubble="#e9f8ff", bubbleText="#0d3560", gain="#7cf3ff",
+         lockShade="#0d3560", lockInk="#e6f6ff", onSky="#e6f6ff"),
     dict(bg=("#4a8a55", "#12301d"), frame="#1d3d28", frameTop="#234a31", rim="#7fbf67", cell="#2b5a3c", cellShade="#244c33",
-         btn="#4f9a4c", btnRim="#a8dc85", score="#f5fbe9", sub="#cfe8bd", track="#173522", prop="#2c5f3b", propRim="#9bd27e",
-         badge="#ff6b5a", accent="#d9f27a", text="#f0f8e4", bubble="#f5fbe9", bubbleText="#1d3d28", gain="#e7ff8a"),
+         btn="#3b7d39", btnRim="#7fbf67", score="#f5fbe9", sub="#cfe8bd", track="#173522", prop="#2c5f3b", propRim="#9bd27e",
+         badge="#e0483a", accent="#d9f27a", text="#f0f8e4", bubble="#f5fbe9", bubbleText="#1d3d28", gain="#e7ff8a",
+         lockShade="#1d3d28", lockInk="#f0f8e4", onSky="#f0f8e4"),
     dict(bg=("#ffb36b", "#7d2a5e"), frame="#5b1f47", frameTop="#6a2653", rim="#ffc870", cell="#7b3260", cellShade="#6a2954",
-         btn="#ea6a4a", btnRim="#ffc870", score="#fff7e8", sub="#ffe2c2", track="#4f1a3e", prop="#7a2e5c", propRim="#ffb36b",
-         badge="#ff4d6d", accent="#ffd166", text="#fff2df", bubble="#fff6e6", bubbleText="#5b1f47", gain="#ffe27a"),
+         btn="#c44e34", btnRim="#ff9a6b", score="#5b1f47", sub="#ffe2c2", track="#4f1a3e", prop="#7a2e5c", propRim="#ffb36b",
+         badge="#ff4d6d", accent="#ffd166", text="#fff2df", bubble="#fff6e6", bubbleText="#5b1f47", gain="#ffe27a",
+         lockShade="#5b1f47", lockInk="#fff2df", onSky="#5b1f47"),
     dict(bg=("#ffe1f0", "#d6eaff"), frame="#ffffff", frameTop="#fff6fb", rim="#ffb6d5", cell="#fde8f3", cellShade="#f7d9ea",
-         btn="#ff8fc2", btnRim="#ffc2dd", score="#c2559a", sub="#b07bc2", track="#f8d4e7", prop="#ffffff", propRim="#ffb6d5",
-         badge="#8f6bff", accent="#8fd3ff", text="#9b4f8c", bubble="#ffffff", bubbleText="#9b4f8c", gain="#e0559b"),
+         btn="#c2458f", btnRim="#ff8fc2", score="#c2559a", sub="#b07bc2", track="#f8d4e7", prop="#ffffff", propRim="#ffb6d5",
+         badge="#8f6bff", accent="#d14a8f", text="#9b4f8c", bubble="#ffffff", bubbleText="#9b4f8c", gain="#e0559b",
+         lockShade="#fde8f3", lockInk="#b0407f", onSky="#9b4f8c"),
     dict(bg=("#2e2063", "#110b29"), frame="#1c1545", frameTop="#221a52", rim="#7457d6", cell="#2a1f60", cellShade="#241a52",
          btn="#6a4fd0", btnRim="#a98bff", score="#ffffff", sub="#cbbcff", track="#171038", prop="#2d2169", propRim="#9b7bff",
-         badge="#ff4d6d", accent="#ffd13c", text="#efe9ff", bubble="#f3eeff", bubbleText="#2e2063", gain="#ffd13c"),
+         badge="#ff4d6d", accent="#ffd13c", text="#efe9ff", bubble="#f3eeff", bubbleText="#2e2063", gain="#ffd13c",
+         lockShade="#1c1545", lockInk="#efe9ff", onSky="#efe9ff"),
 ]
 N = len(THEMES)
 THEME_CTRL = {"name": "_Theme", "pages": ["classic", "ocean", "forest", "sunset", "candy", "midnight"], "selected": 5}
@@ -282,6 +288,11 @@ def star_path(cx, cy, r1, r2, n=5, start=-90):
     return poly(pts)
 
 
+# Parts of an icon named "detail" lie on another part of the same icon; every other part lies on the button or
+# plate under the icon, and its colour keeps a contrast of at least 3:1 with it in every theme (a test checks).
+DETAIL = "detail"
+
+
 def glyph(kind, colour, detail, handle):
     """The glyph of a prop in a 96 x 96 box: 1 sort, 2 hammer, 3 double, 4 experience."""
     if kind == 1:
@@ -307,12 +318,12 @@ def glyph(kind, colour, detail, handle):
         return [
             graph(None, shape="roundRect", radius=12, xy=[30, 10], size=[50, 50], fill="#00000000", stroke=colour, strokeWidth=6, touchable=False),
             graph(None, shape="roundRect", radius=12, xy=[14, 30], size=[54, 54], fill=colour, touchable=False),
-            text(None, xy=[14, 30], size=[54, 54], text="x2", font="BLOCK_FONT", fontSize=36, color=detail, align="center",
+            text(DETAIL, xy=[14, 30], size=[54, 54], text="x2", font="BLOCK_FONT", fontSize=36, color=detail, align="center",
                  valign="middle", autoSize="shrink", singleLine=True, touchable=False),
         ]
     return [
         path(None, [0, 0], [96, 96], star_path(48, 50, 40, 18), fill=colour, touchable=False),
-        text(None, xy=[22, 34], size=[52, 34], text="XP", font="BLOCK_FONT", fontSize=24, color=detail, align="center",
+        text(DETAIL, xy=[16, 30], size=[64, 42], text="XP", font="BLOCK_FONT", fontSize=30, color=detail, align="center",
              valign="middle", autoSize="shrink", singleLine=True, touchable=False),
         path(None, [0, 0], [96, 96], star_path(82, 14, 9, 3, 4, 0), fill=colour, touchable=False),
     ]
@@ -320,12 +331,12 @@ def glyph(kind, colour, detail, handle):
 
 # Icon sets: 1 classic, 2 ocean, 6 midnight; 3 serves the other themes.
 ICON_SETS = {
-    1: dict(plate="roundRect", fill="#ffbb55", bottom="#ee7f22", rim="#ffe2ad", glyph="#ffffff", detail="#e0781e", handle="#ffe0b0"),
-    2: dict(plate="ellipse", fill="#4fdcf5", bottom="#1673cc", rim="#b7f3ff", glyph="#ffffff", detail="#1a78c9", handle="#bdf1ff"),
+    1: dict(plate="roundRect", fill="#cf6f1c", bottom="#a84c10", rim="#ffc98a", glyph="#ffffff", detail="#b85412", handle="#ffffff"),
+    2: dict(plate="ellipse", fill="#1a84cc", bottom="#1158ab", rim="#8fe3ff", glyph="#ffffff", detail="#1468b4", handle="#ffffff"),
     3: dict(plate="ellipse", fill="#ffffff", bottom="#eae6f2", rim="#00000000", glyph=None, detail="#ffffff"),
     6: dict(plate="roundRect", fill="#4a34a8", bottom="#1f1656", rim="#b38cff", glyph="#ffd13c", detail="#3a2890", handle="#c9b6ff"),
 }
-STICKER = {1: "#2bb3a6", 2: "#ff8a3d", 3: "#8f6bff", 4: "#f2b30f"}
+STICKER = {1: "#128177", 2: "#b8520f", 3: "#6f49e6", 4: "#9a6f05"}
 
 
 def prop_icon(set_no, kind):
@@ -333,9 +344,9 @@ def prop_icon(set_no, kind):
     colour = st["glyph"] or STICKER[kind]
     detail = st["detail"] if st["glyph"] else "#ffffff"
     if set_no == 3 and kind == 2:
-        st = dict(st, handle="#b7865a")
+        st = dict(st, handle="#9c6b3f")
     kids = [graph(None, shape=st["plate"], radius=26, xy=[2, 5], size=[92, 92], fill="#33000000", touchable=False),
-            graph(None, shape=st["plate"], radius=26, xy=[2, 2], size=[92, 92], fill=st["fill"], fillBottom=st["bottom"],
+            graph("plate", shape=st["plate"], radius=26, xy=[2, 2], size=[92, 92], fill=st["fill"], fillBottom=st["bottom"],
                   stroke=st["rim"], strokeWidth=3, touchable=False)]
     if set_no == 6:
         kids.append(graph(None, shape="roundRect", radius=22, xy=[7, 7], size=[82, 82], fill="#00000000", stroke="#55b38cff", strokeWidth=2, touchable=False))
@@ -361,24 +372,29 @@ def icon_rank():
 def icon_theme():
     return {"size": [60, 60], "opaque": False, "children": [
         path(None, [0, 0], [60, 60], "M30 6 C46 6 56 16 56 28 C56 38 48 40 42 38 C36 36 34 42 38 46 C42 52 36 56 30 56 C16 56 4 44 4 30 C4 16 16 6 30 6 Z", fill="#ffffff"),
-        graph(None, shape="ellipse", xy=[14, 18], size=[10, 10], fill="#ff6f91"),
-        graph(None, shape="ellipse", xy=[26, 12], size=[10, 10], fill="#ffc93c"),
-        graph(None, shape="ellipse", xy=[38, 18], size=[10, 10], fill="#3fb8af"),
-        graph(None, shape="ellipse", xy=[13, 32], size=[10, 10], fill="#8f6bff")]}
+        graph(DETAIL, shape="ellipse", xy=[14, 18], size=[10, 10], fill="#ff6f91"),
+        graph(DETAIL, shape="ellipse", xy=[26, 12], size=[10, 10], fill="#ffc93c"),
+        graph(DETAIL, shape="ellipse", xy=[38, 18], size=[10, 10], fill="#3fb8af"),
+        graph(DETAIL, shape="ellipse", xy=[13, 32], size=[10, 10], fill="#8f6bff")]}
 
 
 def icon_noad():
     return {"size": [60, 60], "opaque": False, "children": [
         graph(None, shape="ellipse", xy=[5, 5], size=[50, 50], fill="#00000000", stroke="#ffffff", strokeWidth=5),
         text(None, xy=[8, 10], size=[44, 40], text="AD", font="BLOCK_FONT", fontSize=24, color="#ffffff", align="center", valign="middle", autoSize="shrink", singleLine=True),
-        path(None, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ff4d6d", strokeWidth=5)]}
+        # The red bar lies on a white one, so it reads on every button colour.
+        path(None, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ffffff", strokeWidth=10),
+        path(DETAIL, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ff4d6d", strokeWidth=5)]}
 
 
-def icon_lock(colour="#ffffff"):
+def icon_lock():
+    """The padlock of a locked prop, in the theme's colours over the theme's shade."""
+    ink, shade = color_gear("lockInk"), color_gear("lockShade")
     return [
-        path(None, [0, 0], [40, 44], "M10 20 L10 13 C10 3 30 3 30 13 L30 20", fill="#00000000", stroke=colour, strokeWidth=5),
-        graph(None, shape="roundRect", radius=5, xy=[4, 18], size=[32, 24], fill=colour),
-        graph(None, shape="ellipse", xy=[16.5, 25], size=[7, 7], fill="#5a4a7a"),
+        path(None, [0, 0], [40, 44], "M7.5 20 L7.5 13 C7.5 0.5 32.5 0.5 32.5 13 L32.5 20 L27.5 20 L27.5 13 C27.5 6 12.5 6 12.5 13 L12.5 20 Z",
+             fill=THEMES[5]["lockInk"], gears=ink),
+        graph(None, shape="roundRect", radius=5, xy=[4, 18], size=[32, 24], fill=THEMES[5]["lockInk"], gears=ink),
+        graph(DETAIL, shape="ellipse", xy=[16.5, 25], size=[7, 7], fill=THEMES[5]["lockShade"], gears=shade),
     ]
 
 
@@ -475,7 +491,7 @@ def prop_btn():
             graph("face", shape="roundRect", radius=25, xy=[3, 3], size=[s - 6, s - 6], fill=THEMES[5]["prop"], touchable=False, gears=color_gear("prop")),
             obj("loader", "icon", xy=[12, 12], size=[s - 24, s - 24], fill="scale", touchable=False),
             obj("image", "_Fill", src="lockmask", xy=[3, 3], size=[s - 6, s - 6], fill="radial360", fillAmount=1, fillClockwise=False,
-                touchable=False, gears=shown_on([2], "_Mode")),
+                color=THEMES[5]["lockShade"], touchable=False, gears=dict(shown_on([2], "_Mode"), **color_gear("lockShade"))),
             obj("component", "lock", xy=[s / 2 - 20, s / 2 - 22], size=[40, 44], opaque=False, touchable=False,
                 children=icon_lock(), gears=shown_on([2], "_Mode")),
             graph("badge", shape="ellipse", xy=[s - 36, -10], size=[46, 46], fill=THEMES[5]["badge"], stroke="#ffffff", strokeWidth=3,
@@ -609,14 +625,18 @@ BOARD_X, BOARD_Y = (W - BOARD) / 2, 372
 PROP_Y = BOARD_Y + BOARD + 30
 
 
+def soft_light(y, h):
+    """A soft light on the dark themes: three faint ellipses, inside the screen's width so that a wide window's
+    margins meet no cut edge."""
+    return [graph("glow%d" % i, shape="ellipse", xy=[16 + grow / 2, y + grow / 2], size=[W - 32 - grow, h - grow],
+                  fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")) for i, grow in enumerate((0, 90, 180))]
+
+
 def number2248():
     kids = []
     for t, th in enumerate(THEMES):
         kids.append(graph("bg%d" % t, shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, gears=shown_on([t], "_Theme")))
-    # A soft light behind the board on the dark themes.
-    for i, grow in enumerate((0, 90, 180)):
-        kids.append(graph("glow%d" % i, shape="ellipse", xy=[-60 + grow / 2, BOARD_Y - 140 + grow / 2], size=[W + 120 - grow, BOARD + 280 - grow],
-                          fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")))
+    kids += soft_light(BOARD_Y - 140, BOARD + 280)
     # The night sky of the midnight theme.
     for i, (sx, sy, r) in enumerate(((70, 250, 7), (640, 270, 5), (560, 330, 4), (150, 335, 4), (40, 1200, 6), (680, 1180, 7),
                                      (360, 1215, 4), (250, 1240, 3), (500, 1250, 5), (300, 140, 3), (430, 132, 3))):
@@ -630,11 +650,12 @@ def number2248():
         obj("button", "_Score", src="ScoreBtn", xy=[(W - 290) / 2, top - 18], pivot=[0.5, 0.5]),
         btn("_ThemeBtn", W - 24 - 84 - 98, "icon_theme"),
         btn("_RemoveAd", W - 24 - 84, "icon_noad"),
-        obj("progress", "_ExpBar", src="ExpBar", xy=[28, 152], max=100, value=35),
-        obj("button", "_ExpBtn", src="ExpBtn", xy=[W - 28 - 96, 155], pivot=[0.5, 0.5]),
-        text("_GuideTip", xy=[40, 240], size=[W - 80, 100], text="跟着手指，连接相同的数字！", translate=True, font="bold", fontSize=40,
-             color=THEMES[5]["text"], align="center", valign="middle", autoSize="shrink", touchable=False,
-             gears=dict(shown_on([1], "_Guide"), **color_gear("text"))),
+        # Tutorial merges earn no experience: while it runs, its words take the bar's place, above the merge preview.
+        obj("progress", "_ExpBar", src="ExpBar", xy=[28, 152], max=100, value=35, gears=shown_on([0], "_Guide")),
+        obj("button", "_ExpBtn", src="ExpBtn", xy=[W - 28 - 96, 155], pivot=[0.5, 0.5], gears=shown_on([0], "_Guide")),
+        text("_GuideTip", xy=[40, 128], size=[W - 80, 104], text="跟着手指，连接相同的数字！", translate=True, font="bold", fontSize=40,
+             color=THEMES[5]["onSky"], align="center", valign="middle", autoSize="shrink", touchable=False,
+             gears=dict(shown_on([1], "_Guide"), **color_gear("onSky"))),
         obj("component", "_ItemSuo", xy=[(W - 200) / 2, 236], size=[200, 124], opaque=False, touchable=False,
             gears=shown_on([1], "_Mode"), children=[
                 graph("panel", shape="roundRect", radius=34, size=[200, 124], fill="#26ffffff", stroke="#40ffffff", strokeWidth=2),
@@ -779,6 +800,92 @@ def guide_wnd():
     }
 
 
+# ---------------------------------------------------------------- the main menu follows the theme
+MENU = os.path.join(OUT, "MenuWnd.json")
+# The menu is laid out by hand in the repository's copy; a run elsewhere (a test's scratch folder) starts from it.
+MENU_DRAWN = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", MENU)
+MENU_HEAD = ("// The main menu: the game's name, the best block so far and the next, the start button and the ways out."
+             " Laid out by hand; its theme copies are written by tools/make_game_ui.py: run it after editing.")
+
+
+def theme_menu():
+    """Gives the main menu (a layout of its own, kept in MenuWnd.json) the theme's colours: the background, the
+    goal panel and the small buttons get one copy per theme, shown by "_Theme"; texts and glyphs get colour gears.
+    The midnight theme keeps the colours the layout was drawn in. Running it again gives the same file."""
+    with open(MENU_DRAWN, encoding="utf-8") as f:
+        body = f.read().split("\n", 1)[1]
+    menu = json.loads(body)
+
+    def looks(node, t):
+        th = THEMES[t]
+        name = node["name"].rstrip("0123456789")
+        if name == "bg" and node["size"] == [W, H]:
+            return dict(fill=th["bg"][0], fillBottom=th["bg"][1])
+        if name == "goalPanel":
+            return dict(fill=th["frame"], fillBottom=th["frame"], stroke=th["rim"])
+        return dict(fill=th["btn"], fillBottom=th["btn"], stroke=th["btnRim"])
+
+    def copies(node, original):
+        out = []
+        for t in range(N):
+            c = dict(original, name=original["name"] + str(t), gears=shown_on([t], "_Theme"))
+            if t != 5:
+                c.update(looks(original, t))
+            out.append(c)
+        return out
+
+    def originals(kids, name):
+        # The copies of an earlier run, or the one graph drawn by hand.
+        found = [k for k in kids if k.get("name", "").rstrip("0123456789") == name and k.get("type") == "graph"]
+        if not found:
+            return None, []
+        first = next((k for k in found if k["name"] == name + "5"), found[0])
+        return dict((k, v) for k, v in first.items() if k != "gears") | {"name": name}, found
+
+    def retheme(kids, names):
+        for name in names:
+            original, found = originals(kids, name)
+            if original is None:
+                continue
+            at = kids.index(found[0])
+            for k in found:
+                kids.remove(k)
+            kids[at:at] = copies({"name": name, "size": original.get("size")}, original)
+
+    def gear(node, key, midnight):
+        values = {str(t): THEMES[t][key] for t in range(N)}
+        values["5"] = midnight
+        node["color"] = midnight
+        node["gears"] = {"color": {"controller": "_Theme", "values": values}}
+
+    menu["controllers"] = [dict(THEME_CTRL)]
+    retheme(menu["children"], ["bg", "goalPanel"])
+    # The game screen's soft light behind the goal panel, in place of lights cut by the screen's edges.
+    kids = [k for k in menu["children"] if not k.get("name", "").startswith("glow")]
+    at = next(i for i, k in enumerate(kids) if k.get("name") == "bg5") + 1
+    kids[at:at] = soft_light(250, 620)
+    menu["children"] = kids
+    for k in menu["children"]:
+        if k.get("name") == "title" and k.get("type") == "text":
+            gear(k, "score", "#ffffff")
+        elif k.get("name") == "_Goal":
+            gear(k, "sub", "#cfc4ff")
+        elif k.get("name") in ("_SettingBtn", "_QuestBtn", "_RankBtn", "_MoreGame"):
+            retheme(k["children"], ["bg"])
+            for part in k["children"]:
+                if part.get("name") == "img":
+                    midnight = part["gears"]["color"]["values"]["5"] if "gears" in part else part["fill"]
+                    values = {str(t): "#ffffff" for t in range(N)}
+                    values["5"] = midnight
+                    part["fill"] = midnight
+                    part["gears"] = {"color": {"controller": "_Theme", "values": values}}
+                elif part.get("name") == "title":
+                    midnight = part["gears"]["color"]["values"]["5"] if "gears" in part else part["color"]
+                    gear(part, "text", midnight)
+    with open(MENU, "w", encoding="utf-8") as f:
+        f.write(MENU_HEAD + "\n" + json.dumps(menu, ensure_ascii=False, indent=2) + "\n")
+
+
 # ---------------------------------------------------------------- all of it
 if __name__ == "__main__":
     write("_BlockGrid", "A board block: its face (loader \"icon\", tinted by the number's colour), the number and the bounces it plays. Placed by its centre.", block_grid())
@@ -808,3 +915,4 @@ if __name__ == "__main__":
     write("icon_rank", "Glyph: leaderboard.", icon_rank())
     write("icon_theme", "Glyph: themes.", icon_theme())
     write("icon_noad", "Glyph: remove ads.", icon_noad())
+    theme_menu()

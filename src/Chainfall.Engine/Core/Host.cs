@@ -13,6 +13,13 @@ public enum ScreenOrientation
 public interface IFrameRenderer
 {
     void Render(SKCanvas canvas);
+
+    /// <summary>
+    /// What a window of another shape shows beside the design surface: a vertical gradient from
+    /// <c>Top</c> at the surface's top edge to <c>Bottom</c> at its bottom edge, continued flat beyond them, so
+    /// the margins carry on the screen's own background.
+    /// </summary>
+    (SKColor Top, SKColor Bottom) Margins => (Host.DefaultMargin, Host.DefaultMargin);
 }
 
 /// <summary>What every host is made of; backends fill in the parts they own.</summary>
@@ -42,7 +49,11 @@ public abstract class Host : IDisposable
     public const int DesignWidth = 720;
     public const int DesignHeight = 1280;
 
-    private static readonly SKColor BarColor = new(0x10, 0x10, 0x14);
+    /// <summary>The margins' colour while the game names none.</summary>
+    public static readonly SKColor DefaultMargin = new(0x10, 0x10, 0x14);
+
+    private readonly SKPaint _marginPaint = new() { IsAntialias = false };
+    private (SKColor Top, SKColor Bottom, float Y0, float Y1) _marginKey;
 
     private readonly List<EngineObject> _objects = new();
     private readonly Queue<bool> _focusChanges = new();
@@ -271,13 +282,36 @@ public abstract class Host : IDisposable
     protected void DrawFrame(SKCanvas canvas, int outputWidth, int outputHeight)
     {
         var box = Letterbox.Fit(DesignWidth, DesignHeight, outputWidth, outputHeight);
-        canvas.Clear(BarColor);
+        DrawMargins(canvas, box);
         canvas.Save();
         canvas.Translate(box.OffsetX, box.OffsetY);
         canvas.Scale(box.Scale);
         canvas.ClipRect(new SKRect(0, 0, DesignWidth, DesignHeight));
         Renderer?.Render(canvas);
         canvas.Restore();
+    }
+
+    private void DrawMargins(SKCanvas canvas, Letterbox box)
+    {
+        var (top, bottom) = Renderer?.Margins ?? (DefaultMargin, DefaultMargin);
+        if (top == bottom || box.Scale <= 0)
+        {
+            canvas.Clear(top);
+            return;
+        }
+
+        // The shader is made again only when the colours or the surface's place change, not every frame.
+        var key = (top, bottom, box.OffsetY, box.OffsetY + (DesignHeight * box.Scale));
+        if (key != _marginKey || _marginPaint.Shader == null)
+        {
+            _marginKey = key;
+            _marginPaint.Shader?.Dispose();
+            _marginPaint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, key.Item3), new SKPoint(0, key.Item4),
+                new[] { top, bottom }, SKShaderTileMode.Clamp);
+        }
+
+        canvas.Clear(bottom);
+        canvas.DrawPaint(_marginPaint);
     }
 
     private void ForEachComponent(Action<Component, bool> action, bool arg)

@@ -11,11 +11,15 @@ public static class LineBreaker
     private const string NoLineStart = "、。，．！？）」』】〉》〕｝］：；・ー…‥ゝゞヽヾぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ)]},.!?:;%»”’";
     private const string NoLineEnd = "（「『【〈《〔｛［([{«“‘";
 
-    /// <summary>Fills <paramref name="lines"/> with the lines of <paramref name="text"/> set in <paramref name="style"/>.</summary>
-    public static void Wrap(TextShaper shaper, string text, TextStyle style, float maxWidth, List<string> lines)
+    /// <summary>
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/> set in <paramref name="style"/>;
+    /// answers true when a word wider than the whole width had to be cut between its letters.
+    /// </summary>
+    public static bool Wrap(TextShaper shaper, string text, TextStyle style, float maxWidth, List<string> lines)
     {
         lines.Clear();
         text ??= string.Empty;
+        var cut = false;
         var start = 0;
         for (var i = 0; i <= text.Length; i++)
         {
@@ -25,25 +29,27 @@ public static class LineBreaker
             }
 
             var end = i > start && text[i - 1] == '\r' ? i - 1 : i;
-            WrapParagraph(shaper, text.Substring(start, end - start), style, maxWidth, lines);
+            cut |= WrapParagraph(shaper, text.Substring(start, end - start), style, maxWidth, lines);
             start = i + 1;
         }
+
+        return cut;
     }
 
-    private static void WrapParagraph(TextShaper shaper, string paragraph, TextStyle style, float maxWidth,
+    private static bool WrapParagraph(TextShaper shaper, string paragraph, TextStyle style, float maxWidth,
         List<string> lines)
     {
         if (paragraph.Length == 0)
         {
             lines.Add(paragraph);
-            return;
+            return false;
         }
 
         var shaped = shaper.Shape(paragraph, style);
         if (shaped.Width <= maxWidth)
         {
             lines.Add(paragraph);
-            return;
+            return false;
         }
 
         var advance = new float[paragraph.Length];
@@ -55,6 +61,7 @@ public static class LineBreaker
             }
         }
 
+        var cut = false;
         var lineStart = 0;
         var lastBreak = -1;
         var width = 0f;
@@ -78,6 +85,8 @@ public static class LineBreaker
             }
             else
             {
+                cut = true;
+
                 // A cut inside a word can change its letters' forms (Arabic loses its joins), so check the piece.
                 breakAt = CharacterStart(paragraph, i, lineStart);
                 while (breakAt > lineStart + 1
@@ -111,6 +120,8 @@ public static class LineBreaker
         {
             lines.Add(paragraph.Substring(lineStart, TrimmedEnd(paragraph, lineStart, paragraph.Length) - lineStart));
         }
+
+        return cut;
     }
 
     private static bool CanBreakBefore(string text, int i)

@@ -30,7 +30,10 @@ public enum AutoSize : byte
     /// <summary>The width stays, lines wrap in it, the height follows.</summary>
     Height,
 
-    /// <summary>The box stays; text too wide for it is drawn smaller until it fits.</summary>
+    /// <summary>
+    /// The box stays; text too long for it first wraps to more lines (unless single-line), then is drawn smaller
+    /// until it fits, but never below <see cref="GTextField.LegibleSize"/>.
+    /// </summary>
     Shrink,
 }
 
@@ -41,6 +44,19 @@ public enum AutoSize : byte
 /// </summary>
 public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 {
+    /// <summary>
+    /// The smallest font size, in design units, that shrink-to-fit draws at: 20 units give capitals about 14
+    /// units tall, 10 pixels in the default window. A field set smaller than this is never shrunk at all.
+    /// </summary>
+    public const float LegibleSize = 20;
+
+    // Half a unit of rounding between a measured line and its box is not an overflow.
+    private const float FitSlack = 0.5f;
+
+    // How tall a line is at most, in ems: the line box of a face keeps room for stacked marks that shown texts do
+    // not have (Arabic's is over two ems, which would set two lines far apart), while Latin and Han need under 1.5.
+    private const float MaxLineEms = 1.5f;
+
     private readonly List<Line> _lines = new();
     private readonly List<string> _wrapped = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
@@ -156,6 +172,29 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         }
     }
 
+    /// <summary>The size the text is drawn at, in the field's own units (its font size times the shrink).</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _fontSize * _shrink;
+        }
+    }
+
+    /// <summary>
+    /// Whether the text, as drawn, lies inside the box; false when even the legible size leaves it too long
+    /// (or, without shrinking, when it simply runs over). A field whose box follows its text always fits.
+    /// </summary>
+    public bool Fits
+    {
+        get
+        {
+            EnsureLayout();
+            return _autoSize is AutoSize.Both or AutoSize.Height || Width <= 0 || FitsAt(_shrink, false);
+        }
+    }
+
     /// <summary>The lines as laid out (for tests and for fields that want to know where their text went).</summary>
     public int LineCount
     {
@@ -243,7 +282,85 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 
         _dirty = false;
         _layoutLanguage = language;
+        _shrink = 1;
+        var wraps = !_singleLine && !_ubb && _autoSize is not AutoSize.Both && Width > 0;
+        var cut = LayOut(language, wraps ? Width : 0);
+        switch (_autoSize)
+        {
+            case AutoSize.Both:
+                SetSizeQuietly(_textWidth, _textHeight);
+                break;
+            case AutoSize.Height:
+                SetSizeQuietly(Width, _textHeight);
+                break;
+            case AutoSize.Shrink when Width > 0 && !FitsAt(1, cut):
+                _shrink = wraps ? WrapThenShrink(language) : ShrinkOneLine();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The largest scale, down to the legible floor, at which the text wraps into the box: a second line comes
+    /// before a smaller size, and a word is cut between its letters only when no legible size avoids it.
+    /// Leaves the lines laid out for the scale it answers.
+    /// </summary>
+    private float WrapThenShrink(string language)
+    {
+        var floor = MinScale;
+        foreach (var allowCut in FalseThenTrue)
+        {
+            if (!FitsAt(floor, LayOut(language, Width / floor) && !allowCut))
+            {
+                continue;
+            }
+
+            float fits = floor, fails = 1;
+            for (var step = 0; step < 8 && fails - fits > 0.01f; step++)
+            {
+                var mid = (fits + fails) / 2;
+                if (FitsAt(mid, LayOut(language, Width / mid) && !allowCut))
+                {
+                    fits = mid;
+                }
+                else
+                {
+                    fails = mid;
+                }
+            }
+
+            LayOut(language, Width / fits);
+            return fits;
+        }
+
+        // Too long for its box at any legible size: drawn at the floor, and reported by Fits.
+        LayOut(language, Width / floor);
+        return floor;
+    }
+
+    private float ShrinkOneLine()
+    {
+        var scale = Width / _textWidth;
+        if (Height > 0 && _textHeight > 0)
+        {
+            scale = Math.Min(scale, Height / _textHeight);
+        }
+
+        return Math.Clamp(scale, MinScale, 1);
+    }
+
+    private static readonly bool[] FalseThenTrue = { false, true };
+
+    /// <summary>Shrinking stops where the text would drop below the legible size (or its own size, if smaller).</summary>
+    private float MinScale => Math.Min(1, LegibleSize / _fontSize);
+
+    private bool FitsAt(float scale, bool cutWord) =>
+        !cutWord && _textWidth * scale <= Width + FitSlack && (Height <= 0 || _textHeight * scale <= Height + FitSlack);
+
+    /// <summary>Lays the text out in lines no wider than <paramref name="wrapWidth"/> (0: no wrapping); true when a word was cut.</summary>
+    private bool LayOut(string language, float wrapWidth)
+    {
         _lines.Clear();
+        var cut = false;
         var shaper = UIText.Shaper;
         var paragraphs = _text.Split('\n');
         foreach (var paragraph in paragraphs)
@@ -255,13 +372,13 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
             }
 
             var style = new TextStyle(_fontSize, _family, language);
-            if (_singleLine || _autoSize is AutoSize.Both or AutoSize.Shrink || Width <= 0)
+            if (wrapWidth <= 0)
             {
                 AddLine(shaper.Shape(paragraph, style));
             }
             else
             {
-                LineBreaker.Wrap(shaper, paragraph, style, Width, _wrapped);
+                cut |= LineBreaker.Wrap(shaper, paragraph, style, wrapWidth, _wrapped);
                 foreach (var l in _wrapped)
                 {
                     AddLine(shaper.Shape(l, style));
@@ -273,23 +390,13 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         _textHeight = 0;
         for (var i = 0; i < _lines.Count; i++)
         {
-            _textWidth = Math.Max(_textWidth, _lines[i].Width);
-            _textHeight += _lines[i].Ascent + _lines[i].Descent + (i > 0 ? _lineGap : 0);
+            var line = _lines[i];
+            var gap = i > 0 ? _lineGap : 0;
+            _textWidth = Math.Max(_textWidth, line.Width);
+            _textHeight += line.Ascent + line.Descent + gap;
         }
 
-        _shrink = 1;
-        switch (_autoSize)
-        {
-            case AutoSize.Both:
-                SetSizeQuietly(_textWidth, _textHeight);
-                break;
-            case AutoSize.Height:
-                SetSizeQuietly(Width, _textHeight);
-                break;
-            case AutoSize.Shrink when _textWidth > Width && Width > 0:
-                _shrink = Math.Max(0.2f, Width / _textWidth);
-                break;
-        }
+        return cut;
     }
 
     private void SetSizeQuietly(float w, float h)
@@ -303,9 +410,10 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         var line = new Line();
         line.Pieces.Add(new Piece(shaped, null));
         line.Width = shaped.Width;
+        line.Size = _fontSize;
         line.Ascent = shaped.Ascent;
         line.Descent = shaped.Descent;
-        _lines.Add(line);
+        Keep(line);
     }
 
     private void AddMarkedUpLine(TextShaper shaper, string text, string language)
@@ -332,15 +440,31 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
             var shaped = shaper.Shape(piece, new TextStyle(size, _family, language, direction));
             line.Pieces.Add(new Piece(shaped, color));
             line.Width += shaped.Width;
+            line.Size = Math.Max(line.Size, size);
             line.Ascent = Math.Max(line.Ascent, shaped.Ascent);
             line.Descent = Math.Max(line.Descent, shaped.Descent);
         }
 
         if (line.Pieces.Count == 0)
         {
+            line.Size = _fontSize;
             var empty = shaper.Shape(string.Empty, new TextStyle(_fontSize, _family, language));
             line.Ascent = empty.Ascent;
             line.Descent = empty.Descent;
+        }
+
+        Keep(line);
+    }
+
+    /// <summary>Adds a line, its box no taller than <see cref="MaxLineEms"/>, the baseline keeping its place in it.</summary>
+    private void Keep(Line line)
+    {
+        var height = line.Ascent + line.Descent;
+        var most = MaxLineEms * line.Size;
+        if (height > most && height > 0)
+        {
+            line.Ascent *= most / height;
+            line.Descent *= most / height;
         }
 
         _lines.Add(line);
@@ -353,6 +477,9 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         public List<Piece> Pieces { get; } = new(1);
 
         public float Width { get; set; }
+
+        /// <summary>The largest font size on the line.</summary>
+        public float Size { get; set; }
 
         public float Ascent { get; set; }
 

@@ -24,6 +24,8 @@ public sealed class MenuWnd : WndBase
 
     public override string _WndName => "MenuWnd";
 
+    public override bool CrossfadesOut => true;
+
     public override bool OnOpen()
     {
         var com = _Com!;
@@ -43,6 +45,9 @@ public sealed class MenuWnd : WndBase
         com.GetChild("_Start")?.OnClick.Add(_ => OnStart());
         return base.OnOpen();
     }
+
+    /// <summary>The menu wears the chosen theme, like the game screen.</summary>
+    public override void ChangeTheme(bool immediate) => BoardLayout.SelectTheme(_Com, BoardLayout.ThemePage());
 
     public override void OnLanguage()
     {

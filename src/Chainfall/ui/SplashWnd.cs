@@ -18,6 +18,8 @@ public sealed class SplashWnd : WndBase
 
     public override string _WndName => "SplashWnd";
 
+    public override bool CrossfadesOut => true;
+
     public bool _Shown { get; private set; }
 
     public override bool OnShow()

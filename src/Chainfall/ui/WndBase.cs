@@ -47,6 +47,20 @@ public abstract class WndBase : IWnd
     private bool _Leaving;
     private bool? _BlockerBeforeLeaving;
 
+    /// <summary>Seconds a screen takes to fade out over the screen that replaces it.</summary>
+    public const double CrossfadeSeconds = 0.3;
+
+    private static readonly FloatSetter SetFade = static (s, a) => ((GObject)s!).Alpha = a;
+    private static readonly TweenCallback FadedOut = static s => ((WndBase)s!).OnClosed();
+
+    private Tweener _fade;
+
+    /// <summary>
+    /// A whole screen rather than a dialog: closing without a transition of its own, it fades out over the screen
+    /// opened in its place (and lets touches through to it) instead of vanishing in one frame.
+    /// </summary>
+    public virtual bool CrossfadesOut => false;
+
     public abstract string _PkgName { get; }
 
     public abstract string _WndName { get; }
@@ -61,6 +75,18 @@ public abstract class WndBase : IWnd
 
     public virtual void Open()
     {
+        if (_fade.IsActive)
+        {
+            // Opened again while fading out: it stays.
+            _fade.Kill();
+            _Com!.Alpha = 1;
+        }
+
+        if (CrossfadesOut && _Com is { IsDisposed: false } shown)
+        {
+            shown.Touchable = true;
+        }
+
         _Closing = false;
         CancelLeaving();
         if (_Com is null or { IsDisposed: true })
@@ -133,6 +159,23 @@ public abstract class WndBase : IWnd
         }
 
         BeginLeaving();
+        if (CrossfadesOut && _Com!.Parent is { } layer)
+        {
+            // On top of the screen opened in its place, it fades out (by its own closing transition, if it has one).
+            layer.SetChildIndex(_Com, layer.NumChildren - 1);
+            _Com.Touchable = false;
+            if (_Trans!.HasClose)
+            {
+                _Trans.PlayClose(() => OnClosed());
+            }
+            else
+            {
+                _fade = UIRoot.Tweens.Float(_Com, SetFade, _Com.Alpha, 0, CrossfadeSeconds, Ease.InOutQuad).OnComplete(FadedOut, this);
+            }
+
+            return;
+        }
+
         BlockInput();
         _Trans!.PlayClose(() => OnClosed());
     }

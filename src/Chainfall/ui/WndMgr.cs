@@ -1,6 +1,7 @@
 using Chainfall.Core;
-
+using Chainfall.Engine;
 using Chainfall.UI;
+using SkiaSharp;
 
 namespace Chainfall.Windows;
 
@@ -117,7 +118,72 @@ public sealed class WndMgr : Manager, IManager, ITickable
             MsgSender.SendNil(MsgID.NoClicksForLongTime);
             _IdleNotified = true;
         }
+
+        UpdateMargins();
     }
+
+    /// <summary>
+    /// The window's margins continue the background of the screen in front: the topmost window with a
+    /// full-screen background graph, blended with the one below while it fades. The root's backdrop behind every
+    /// window takes the same colours, so the surface's anti-aliased edge shows no line of another colour.
+    /// </summary>
+    private void UpdateMargins()
+    {
+        if (UIRoot.inst is not { } root)
+        {
+            return;
+        }
+
+        var backdrop = root.GetChild(BackdropName) as GGraph;
+        SKColor top = Host.DefaultMargin, bottom = Host.DefaultMargin;
+        var cover = 0f;
+        for (var i = _Layer.NumChildren - 1; i >= 0 && cover < 1; i--)
+        {
+            if (_Layer.GetChildAt(i) is not GComponent { Visible: true } screen || Backdrop(screen, root) is not { } bg)
+            {
+                continue;
+            }
+
+            var share = (1 - cover) * screen.Alpha;
+            var (t, b) = (bg.FillColor, bg.GradientColor ?? bg.FillColor);
+            (top, bottom) = cover == 0 ? (t, b) : (Mix(top, t, share / (cover + share)), Mix(bottom, b, share / (cover + share)));
+            cover += share;
+        }
+
+        if (cover < 1)
+        {
+            // Nothing full-screen under a fading screen (or no screen at all): the backdrop shows through.
+            var (t, b) = backdrop == null ? (Host.DefaultMargin, Host.DefaultMargin) : (backdrop.FillColor, backdrop.GradientColor ?? backdrop.FillColor);
+            (top, bottom) = (Mix(t, top, cover), Mix(b, bottom, cover));
+        }
+        else if (backdrop != null)
+        {
+            backdrop.FillColor = top;
+            backdrop.GradientColor = bottom;
+        }
+
+        root.Margins = (top, bottom);
+    }
+
+    /// <summary>The graph behind every window, in the root (see the game's start).</summary>
+    public const string BackdropName = "_Backdrop";
+
+    private static GGraph? Backdrop(GComponent screen, GRoot root)
+    {
+        for (var i = 0; i < screen.NumChildren; i++)
+        {
+            if (screen.GetChildAt(i) is GGraph { Visible: true } g && g.X <= 0 && g.Y <= 0
+                && g.Width >= root.Width && g.Height >= root.Height && g.FillColor.Alpha == 255)
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    private static SKColor Mix(SKColor a, SKColor b, float t) => new(
+        (byte)(a.Red + ((b.Red - a.Red) * t)), (byte)(a.Green + ((b.Green - a.Green) * t)), (byte)(a.Blue + ((b.Blue - a.Blue) * t)));
 
     private void OnUserTouch(EventContext context)
     {

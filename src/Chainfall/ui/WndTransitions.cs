@@ -43,6 +43,9 @@ public sealed class WndTransitions
         _OpenTrans[_Chosen]?.Play();
     }
 
+    /// <summary>Whether closing now has a transition to play (the partner of the one that opened).</summary>
+    public bool HasClose => _CloseTrans?[_Chosen] != null;
+
     public void PlayClose(Action done)
     {
         if (_CloseTrans?[_Chosen] is { } t)

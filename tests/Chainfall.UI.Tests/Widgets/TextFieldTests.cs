@@ -61,7 +61,7 @@ public sealed class TextFieldTests : IDisposable
         Assert.True(wrap.Height > 3 * 24);
         Assert.Equal(120f, wrap.Width);
 
-        var shrink = new GTextField { AutoSize = AutoSize.Shrink, FontSize = 40, Text = "A rather long title" };
+        var shrink = new GTextField { AutoSize = AutoSize.Shrink, SingleLine = true, FontSize = 40, Text = "A rather long title" };
         shrink.SetSize(100, 50);
         Assert.InRange(shrink.ShrinkScale, 0.2f, 0.99f);
         Assert.Equal(1, shrink.LineCount);

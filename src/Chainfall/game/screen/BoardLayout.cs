@@ -48,15 +48,14 @@ public sealed class BoardLayout
 
     public void ApplyTheme()
     {
-        var t = ThemeStore.CurrentTheme();
-        var page = t >= 6 || t < 0 ? 0 : t;
+        var page = ThemePage();
         SelectTheme(_com, page);
         foreach (var name in Themed)
         {
             SelectTheme(_com.GetChild(name) as GComponent, page);
         }
 
-        var set = page is 0 or 1 or 5 ? page + 1 : 3;
+        var set = PropIconSet(page);
         for (var i = 0; i < _props.Length; i++)
         {
             if (_props[i] is { } b)
@@ -66,7 +65,18 @@ public sealed class BoardLayout
         }
     }
 
-    private static void SelectTheme(GComponent? c, int page)
+    /// <summary>The prop icons' set ("daoju" + set + "_" + prop) for a theme page: classic, ocean and midnight have their own.</summary>
+    public static int PropIconSet(int page) => page is 0 or 1 or 5 ? page + 1 : 3;
+
+    /// <summary>The "_Theme" page of the chosen theme (an unknown theme shows the first).</summary>
+    public static int ThemePage()
+    {
+        var t = ThemeStore.CurrentTheme();
+        return t >= 6 || t < 0 ? 0 : t;
+    }
+
+    /// <summary>Shows a component (the screen, the menu, a button) in the colours of a theme page.</summary>
+    public static void SelectTheme(GComponent? c, int page)
     {
         if (c?.GetController("_Theme") is { } theme && page < theme.PageCount)
         {

@@ -21,7 +21,7 @@ public sealed class PropBar
     public static readonly IntPref ExpStockKey = new("EXP_NUM", 0);
     public static readonly IntPref ExpLockKey = new("LOCK_EXP", 0);
 
-    private static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
+    internal static readonly string[] RankTexts = { "你是最棒的！", "加油！挑战最高分！", "数学让人类进步！", "挑战全球玩家！", "来合并吧！", "你真棒！" };
 
     private readonly Prop[] _props;
     private readonly GButton? _totalRank;

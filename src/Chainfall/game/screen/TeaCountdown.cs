@@ -9,6 +9,9 @@ public sealed class TeaCountdown
 {
     public const int Total = 10;
 
+    /// <summary>The countdown's words, with the seconds for {0}.</summary>
+    public const string TextKey = "即将进入下午茶时间({0})";
+
     private static readonly string[] SecondsText = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
 
     private readonly Number2248Wnd _wnd;
@@ -56,7 +59,7 @@ public sealed class TeaCountdown
         }
 
         _bar?.TweenValue(Total - secs, 0.3);
-        var text = Locale.Format("即将进入下午茶时间({0})", secs >= 0 && secs <= Total ? SecondsText[secs] : secs.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var text = Locale.Format(TextKey, secs >= 0 && secs <= Total ? SecondsText[secs] : secs.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (_time is GButton b)
         {
             b.Title = text;

@@ -1,0 +1,38 @@
+using Chainfall.Core;
+using Chainfall.Engine;
+using Chainfall.Engine.Headless;
+using SkiaSharp;
+
+namespace Chainfall.Tests.UI;
+
+/// <summary>A window taller or wider than the design shows the screen's own background beside it, not dark bars.</summary>
+public class MarginTests
+{
+    [Theory]
+    [InlineData(540, 1200, 270, 4, "#2e2063")]      // tall: above the game screen, its background's top colour
+    [InlineData(540, 1200, 270, 1195, "#110b29")]   // and below it, the bottom colour
+    [InlineData(1000, 700, 20, 350, "#201647")]     // wide: beside it, the gradient at that height
+    public void The_margins_continue_the_game_screen_background(int width, int height, int x, int y, string expected)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("GUIDE_INDEX", 0);
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = store });
+        Log.EchoToConsole = false;
+        GameLauncher.Start(host);
+        host.StepFrames(120, 1.0 / 60.0);
+        var file = Path.Combine(Path.GetTempPath(), "margins-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            Assert.True(host.SaveScreenshot(file));
+            using var picture = SKBitmap.Decode(file);
+            var want = SKColor.Parse(expected);
+            var got = picture.GetPixel(x, y);
+            Assert.True(Math.Abs(got.Red - want.Red) + Math.Abs(got.Green - want.Green) + Math.Abs(got.Blue - want.Blue) <= 12,
+                "at (" + x + ", " + y + "): " + got + ", not " + want);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
