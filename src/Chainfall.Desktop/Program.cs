@@ -10,6 +10,7 @@ public static class Program
 {
     public const int ExitBadCommandLine = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitAutoplayStalled = 3;
 
     public static int Main(string[] args)
     {
@@ -74,6 +75,12 @@ public static class Program
         host.Shutdown();
 
         var exit = 0;
+        if (bot?.Stalled is { } stalled)
+        {
+            Console.Error.WriteLine("Chainfall: " + stalled);
+            exit = ExitAutoplayStalled;
+        }
+
         if (options.Screenshot is { } shot)
         {
             if (host.SaveScreenshot(shot))
