@@ -35,6 +35,7 @@ public sealed class ExpMgr : Manager, IManager
         {
             Log.Warning("stored " + LvKey + " is refused: " + _Lv + " is not a level from 1 to " + MaxLv + "; level 1 is used");
             _Lv = 1;
+            PlayerPrefsMgr.SetInt(LvKey, _Lv);
         }
 
         _Exp = PlayerPrefsMgr.GetInt(ExpKey, 0);
