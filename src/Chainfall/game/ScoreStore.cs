@@ -89,13 +89,15 @@ public static class ScoreStore
             PlayerPrefsMgr.SetInt(MaxNumberKey, resultIndex);
         }
 
+        // One decimal print serves both keys: a score of tens of thousands of digits takes milliseconds to print.
+        var text = Score.ToString(CultureInfo.InvariantCulture);
         if (Best < Score)
         {
             Best = Score;
-            PlayerPrefsMgr.SetString(BestKey, Best.ToString(CultureInfo.InvariantCulture));
+            PlayerPrefsMgr.SetString(BestKey, text);
         }
 
-        PlayerPrefsMgr.SetString(ScoreKey, Score.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefsMgr.SetString(ScoreKey, text);
         MsgSender.SendNil(MsgID.Num2248UpdateScore);
     }
 

@@ -20,6 +20,17 @@ public sealed class ScoreStoreTests : IDisposable
 
     private static BigInteger N(string digits) => BigInteger.Parse(digits, CultureInfo.InvariantCulture);
 
+    /// <summary>Equality of numbers too long to print in a failure message, which gives their heads and lengths.</summary>
+    private static void AssertSame(BigInteger expected, BigInteger actual)
+    {
+        if (expected != actual)
+        {
+            Assert.Fail("expected " + Brief(expected) + ", got " + Brief(actual));
+        }
+    }
+
+    private static string Brief(BigInteger x) => Numbers.Plain(x) is { Length: > 40 } s ? s[..20] + "… (" + s.Length + " digits)" : Numbers.Plain(x);
+
     /// <summary>A number of <paramref name="length"/> digits that begins with <paramref name="head"/>, the rest 5s.</summary>
     private static BigInteger Starting(string head, int length) => N(head + new string('5', length - head.Length));
 
@@ -351,13 +362,14 @@ public sealed class ScoreStoreTests : IDisposable
         using var game = new TestGame(store: store);
 
         ScoreStore.Load(false);
-        Assert.Equal((BigInteger.Zero, BigInteger.Zero), (ScoreStore.Score, ScoreStore.Best));
+        AssertSame(BigInteger.Zero, ScoreStore.Score);
+        AssertSame(BigInteger.Zero, ScoreStore.Best);
         var warning = Assert.Single(_log.Warnings);
         Assert.StartsWith("stored " + key + " is refused: " + (ScoreStore.MaxDigits + 1) + " characters", warning, StringComparison.Ordinal);
 
         PlayerPrefsMgr.SetString(key, atLimit);
         ScoreStore.Load(false);
-        Assert.Equal(N(atLimit), key == ScoreStore.ScoreKey ? ScoreStore.Score : ScoreStore.Best);
+        AssertSame(N(atLimit), key == ScoreStore.ScoreKey ? ScoreStore.Score : ScoreStore.Best);
     }
 
     [Fact]
@@ -372,12 +384,12 @@ public sealed class ScoreStoreTests : IDisposable
         ScoreStore.AddScore(3, 8);
         ScoreStore.AddScore(BoardState.MaxNum, ScoreStore.Pow2(BoardState.MaxNum));
 
-        Assert.Equal((N(largest), N(largest)), (ScoreStore.Score, ScoreStore.Best));
+        AssertSame(N(largest), ScoreStore.Score);
+        AssertSame(N(largest), ScoreStore.Best);
         PlayerPrefsMgr.Flush();
-        Assert.Equal(largest, store.GetString(ScoreStore.ScoreKey));
-        Assert.Equal(largest, store.GetString(ScoreStore.BestKey));
+        Assert.True(largest == store.GetString(ScoreStore.ScoreKey) && largest == store.GetString(ScoreStore.BestKey));
         ScoreStore.Load(false);
-        Assert.Equal(N(largest), ScoreStore.Score);
+        AssertSame(N(largest), ScoreStore.Score);
     }
 
     [Fact]
@@ -400,7 +412,7 @@ public sealed class ScoreStoreTests : IDisposable
         }
 
         clock.Stop();
-        Assert.Equal(N(stored) + ScoreStore.Pow2(BoardState.MaxNum + 1), ScoreStore.Score);
+        AssertSame(N(stored) + ScoreStore.Pow2(BoardState.MaxNum + 1), ScoreStore.Score);
         Assert.Equal("1e+39998", score.Title);
         Assert.Equal(TopBar.CountSteps + 1, frames);
 
