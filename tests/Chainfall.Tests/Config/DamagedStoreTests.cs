@@ -117,7 +117,7 @@ public sealed class DamagedStoreTests : IDisposable
             }
         }
 
-        // Five turns in about seven seconds of game time; the edit used to take minutes or hang the first frames.
+        // Five turns in a few seconds of game time and well under a second of work; the edits took minutes or hung.
         clock.Stop();
         Assert.True(clock.Elapsed.TotalSeconds < 10, edit + " took " + clock.Elapsed.TotalSeconds + " s");
         Assert.Null(bot.Stalled);

@@ -85,7 +85,7 @@ public class BoardTests
         // A pair of the highest value at cells 0 and 1, the newest block (cell 1) at the highest id.
         var top = BoardState.MaxNum;
         var entries = Enumerable.Range(0, 25).Select(c => (c == 1 ? BoardState.MaxId : c + 1) + "_" + (c < 2 ? top : 20 + (2 * c)) + "_0_" + c);
-        using var game = TestGame.InGame(c => 1, s => s.SetString(BoardRecord.RecordKey, Record(entries)));
+        using var game = TestGame.InGame(_ => 1, s => s.SetString(BoardRecord.RecordKey, Record(entries))); // this record replaces the one of 2s
         Assert.Equal(top, BoardState.Blocks[BoardState.MaxId]._Num);
 
         game.DrawChain(0, 1);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Chainfall.Config;
 using Chainfall.UI;
 using SkiaSharp;
