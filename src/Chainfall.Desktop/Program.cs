@@ -20,6 +20,9 @@ public static class Program
     /// <summary>Another game is running on the same data folder.</summary>
     public const int ExitDataFolderInUse = 4;
 
+    /// <summary>The bot of --autoplay gave up: no turn completed for a minute of game time.</summary>
+    public const int ExitAutoplayStalled = 5;
+
     public static int Main(string[] args)
     {
         // A closed or full standard error must cost the lines, never the run (it would abort the process).
@@ -134,6 +137,12 @@ public static class Program
         }
 
         var exit = 0;
+        if (bot?.Stalled is { } stalled)
+        {
+            Console.Error.WriteLine("Chainfall: " + stalled);
+            exit = ExitAutoplayStalled;
+        }
+
         string? shotWritten = null;
         if (options.Screenshot is { } shot)
         {

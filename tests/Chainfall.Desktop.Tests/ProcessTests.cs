@@ -128,6 +128,27 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_on_a_saved_board_without_a_move_gives_up_after_a_minute_of_game_time_and_exits_5()
+    {
+        // A returning player's saved board whose neighbours all differ by more than one.
+        var data = Directory.CreateDirectory(Path.Combine(_dir.FullName, "stuck")).FullName;
+        var board = Enumerable.Range(0, 25).Select(c => (c + 1) + "_" + (20 + (2 * c)) + "_0_" + c);
+        var prefs = new
+        {
+            version = 1,
+            @int = new Dictionary<string, int> { ["AutoFirst"] = 1, ["GUIDE_INDEX"] = 0 },
+            @string = new Dictionary<string, string> { ["NUM2248_RECORD_2"] = JsonSerializer.Serialize(new { target = board }) },
+        };
+        File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(prefs));
+
+        var (exit, _, err) = RunGame(null, "--headless", "--data-dir", data, "--autoplay", "5");
+
+        Assert.Equal(5, exit);
+        Assert.Contains("Chainfall: autoplay stopped: no turn completed in 60 s of game time (0 of 5 turns done", err);
+        Assert.Contains("[error] autoplay stopped", File.ReadAllText(Path.Combine(data, "chainfall.log")));
+    }
+
+    [Fact]
     public void A_bad_option_exits_1_and_names_the_problem()
     {
         var (exit, _, err) = RunGame(null, "--lang", "tlh");

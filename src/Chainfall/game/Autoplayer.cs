@@ -18,6 +18,9 @@ public sealed class Autoplayer : Component
     /// <summary>Chains looked at per turn at most; a board of one big cluster would otherwise take ages.</summary>
     public const int SearchBudget = 20000;
 
+    /// <summary>Game seconds without a completed turn after which the bot gives up and ends the run as failed.</summary>
+    public const double StallSeconds = 60;
+
     private readonly int[] _best = new int[BoardState.Cells];
     private readonly int[] _path = new int[BoardState.Cells];
     private readonly UIBlock?[] _byCell = new UIBlock?[BoardState.Cells];
@@ -29,6 +32,9 @@ public sealed class Autoplayer : Component
     private int _waited;
     private bool _pressed;
     private bool _released;
+    private bool _merging;
+    private int _releasedFrame;
+    private double _lastProgress = -1;
 
     public Autoplayer(int turns)
     {
@@ -44,8 +50,30 @@ public sealed class Autoplayer : Component
     /// <summary>Runs ended by the bot's last turn quit the host.</summary>
     public bool QuitWhenDone { get; set; } = true;
 
+    /// <summary>Turns whose merge and fall have finished.</summary>
+    public int Completed { get; private set; }
+
+    /// <summary>Set when no turn completed for <see cref="StallSeconds"/> of game time: what went wrong, for the error.</summary>
+    public string? Stalled { get; private set; }
+
     protected override void Update()
     {
+        if (Stalled != null)
+        {
+            return;
+        }
+
+        FollowRelease();
+        if (_lastProgress < 0)
+        {
+            _lastProgress = Host.Time;
+        }
+        else if (Host.Time - _lastProgress > StallSeconds)
+        {
+            GiveUp();
+            return;
+        }
+
         if (Played >= Turns)
         {
             if (QuitWhenDone && !BoardState.IsBusy())
@@ -79,11 +107,6 @@ public sealed class Autoplayer : Component
         if (_released)
         {
             // Wait for the merge and fall to finish before the next turn.
-            if (!BoardState.IsBusy())
-            {
-                _released = false;
-            }
-
             return;
         }
 
@@ -92,6 +115,46 @@ public sealed class Autoplayer : Component
             _step = 0;
             _pressed = false;
             DragOn(game);
+        }
+    }
+
+    /// <summary>
+    /// A released chain is a completed turn once its merge has run and the board has settled; a release that starts no
+    /// merge is given up after a few frames (the next turn tries again) and completes nothing.
+    /// </summary>
+    private void FollowRelease()
+    {
+        if (!_released)
+        {
+            return;
+        }
+
+        if (BoardState.IsBusy())
+        {
+            _merging = true;
+        }
+        else if (_merging)
+        {
+            _released = false;
+            Completed++;
+            _lastProgress = Host.Time;
+        }
+        else if (Host.FrameCount - _releasedFrame > DialogPatienceFrames)
+        {
+            _released = false;
+        }
+    }
+
+    /// <summary>Ends the run as failed: the game stopped taking turns (no move on the board, a window that does not close, a board that stays busy).</summary>
+    private void GiveUp()
+    {
+        var top = WndMgr._Inst?.TopWindow() is WndBase w ? w._WndName : "none";
+        Stalled = "autoplay stopped: no turn completed in " + StallSeconds + " s of game time (" + Completed + " of " + Turns
+            + " turns done; top window " + top + ", board " + (BoardState.IsBusy() ? "busy" : "idle") + ")";
+        Log.Error(Stalled);
+        if (QuitWhenDone)
+        {
+            Host.Quit();
         }
     }
 
@@ -124,6 +187,8 @@ public sealed class Autoplayer : Component
         Host.Input.QueueUp(last.X, last.Y);
         _step = -1;
         _released = true;
+        _merging = false;
+        _releasedFrame = Host.FrameCount;
         Played++;
     }
 

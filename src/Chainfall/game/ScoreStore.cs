@@ -25,9 +25,28 @@ public static class ScoreStore
 
     public const int DefaultMaxNumber = 2;
 
+    /// <summary>
+    /// The most decimal digits a score may have. A longer stored text is refused, and a score that would grow past
+    /// it stays at the largest number of that many digits. Play never comes near: a turn of 25 blocks of the
+    /// highest value (<see cref="BoardState.MaxNum"/>, about 30,100 digits) adds about 30,105 digits' worth, so
+    /// reaching 40,000 digits would take some 10^9,895 turns.
+    /// </summary>
+    public const int MaxDigits = 40_000;
+
+    /// <summary>Numbers of at most this many bits (at most 39 digits) are printed whole; larger ones only in their leading digits.</summary>
+    private const int WholeBits = 128;
+
+    /// <summary>How many leading digits the short forms of a large number need: a head of up to six.</summary>
+    private const int LeadDigits = 6;
+
+    /// <summary>A number of at most this many bits is below 10^<see cref="MaxDigits"/>.</summary>
+    private static readonly long BitsBelowCeiling = (long)Math.Floor(MaxDigits * Math.Log2(10));
+
     private static readonly string[] Suffixes = { "K", "M", "B", "T", "Q", "Qi", "Sx", "Sp", "Oc", "Oz", "Tz" };
 
-    private static char[] _Digits = new char[64];
+    private static readonly char[] _Digits = new char[64];
+    private static readonly PowerOfTenCache _Powers = new();
+    private static BigInteger? _Ceiling;
     private static readonly char[] _Out = new char[64];
     private static TextMemo _ScoreMemo;
     private static TextMemo _GainMemo;
@@ -64,19 +83,21 @@ public static class ScoreStore
     /// <summary>Adds the points of a merge whose result has value index <paramref name="resultIndex"/>, saves and tells the screen.</summary>
     public static void AddScore(int resultIndex, BigInteger gain)
     {
-        Score += gain;
+        Score = Saturate(Score + gain);
         if (MaxNumberKey.Get() < resultIndex)
         {
             MaxNumberKey.Set(resultIndex);
         }
 
+        // One decimal print serves both keys: a score of tens of thousands of digits takes milliseconds to print.
+        var text = Score.ToString(CultureInfo.InvariantCulture);
         if (Best < Score)
         {
             Best = Score;
-            BestKey.Set(Best.ToString(CultureInfo.InvariantCulture));
+            BestKey.Set(text);
         }
 
-        ScoreKey.Set(Score.ToString(CultureInfo.InvariantCulture));
+        ScoreKey.Set(text);
         MsgSender.SendNil(MsgID.Num2248UpdateScore);
     }
 
@@ -159,6 +180,18 @@ public static class ScoreStore
         Array.Clear(_Out);
     }
 
+    /// <summary>A score that grew past <see cref="MaxDigits"/> digits stays at the largest number of that many.</summary>
+    private static BigInteger Saturate(BigInteger score)
+    {
+        if (score.GetBitLength() <= BitsBelowCeiling)
+        {
+            return score;
+        }
+
+        _Ceiling ??= BigInteger.Pow(10, MaxDigits) - 1;
+        return BigInteger.Min(score, _Ceiling.Value);
+    }
+
     private static BigInteger ReadStored(StrPref key)
     {
         var text = key.Get();
@@ -167,16 +200,26 @@ public static class ScoreStore
             return BigInteger.Zero;
         }
 
+        if (text.Length > MaxDigits)
+        {
+            Log.Warning("stored " + key + " is refused: " + text.Length + " characters, more than the " + MaxDigits + " digits a score may have");
+            return BigInteger.Zero;
+        }
+
         if (BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
         {
             return value;
         }
 
-        Log.Warning("stored " + key + " is not a number: " + text);
+        Log.Warning("stored " + key + " is not a number: " + (text.Length > 200 ? text[..200] + "…" : text));
         return BigInteger.Zero;
     }
 
-    /// <summary>Writes the decimal digits of |x| into the digit buffer and answers how many there are.</summary>
+    /// <summary>
+    /// Writes the decimal digits of |x| into the digit buffer and answers how many digits |x| has. A number of up to
+    /// 39 digits is written whole; of a larger one only the first <see cref="LeadDigits"/> are written, which is all
+    /// any text form shows of it, so that a number of any size costs a division and no full decimal print.
+    /// </summary>
     private static int FormatDigits(BigInteger x, out bool negative)
     {
         negative = x.Sign < 0;
@@ -186,12 +229,47 @@ public static class ScoreStore
         }
 
         int written;
-        while (!x.TryFormat(_Digits, out written, default, CultureInfo.InvariantCulture))
+        if (x.GetBitLength() <= WholeBits)
         {
-            _Digits = new char[_Digits.Length * 2];
+            x.TryFormat(_Digits, out written, default, CultureInfo.InvariantCulture);
+            return written;
         }
 
-        return written;
+        var length = LeadingDigits(x, out var lead);
+        lead.TryFormat(_Digits, out written, default, CultureInfo.InvariantCulture);
+        return length;
+    }
+
+    /// <summary>
+    /// The number of decimal digits of x (more than <see cref="LeadDigits"/>) and its first <see cref="LeadDigits"/>
+    /// digits. The bit length tells the digit count to within one; the quotient by the power of ten tells which.
+    /// </summary>
+    private static int LeadingDigits(BigInteger x, out long lead)
+    {
+        const long low = 100_000;
+        const long high = 1_000_000;
+        var length = (int)((x.GetBitLength() - 1) * Math.Log10(2)) + 1;
+        while (true)
+        {
+            lead = (long)(x / _Powers.Get(length - LeadDigits));
+            if (lead >= high * 10)
+            {
+                length++;
+            }
+            else if (lead >= high)
+            {
+                lead /= 10;
+                return length + 1;
+            }
+            else if (lead < low)
+            {
+                length--;
+            }
+            else
+            {
+                return length;
+            }
+        }
     }
 
     /// <summary>The first <paramref name="count"/> digits of the digit buffer with an optional sign and suffix.</summary>
@@ -268,6 +346,34 @@ public static class ScoreStore
         }
 
         return hundredths / 100.0;
+    }
+
+    /// <summary>
+    /// The last few powers of ten the text forms divided by. The numbers of a count-up, a merge's points and the labels
+    /// on the board each ask for the same few powers over and over; a power of thousands of digits takes milliseconds.
+    /// </summary>
+    private sealed class PowerOfTenCache
+    {
+        private readonly int[] _exponents = { -1, -1, -1, -1, -1, -1, -1, -1 };
+        private readonly BigInteger[] _values = new BigInteger[8];
+        private int _next;
+
+        public BigInteger Get(int exponent)
+        {
+            for (var i = 0; i < _exponents.Length; i++)
+            {
+                if (_exponents[i] == exponent)
+                {
+                    return _values[i];
+                }
+            }
+
+            var value = BigInteger.Pow(10, exponent);
+            _exponents[_next] = exponent;
+            _values[_next] = value;
+            _next = (_next + 1) % _exponents.Length;
+            return value;
+        }
     }
 
     /// <summary>The last number a text form was asked for and its answer.</summary>

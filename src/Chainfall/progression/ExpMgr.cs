@@ -1,5 +1,6 @@
 using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.Engine;
 
 namespace Chainfall.Progression;
 
@@ -13,6 +14,13 @@ public sealed class ExpMgr : Manager, IManager
     public static readonly IntPref LvKey = new("ExpSys_CurLv", 1);
     public static readonly IntPref ExpKey = new("ExpSys_CurExp", 0);
 
+    /// <summary>
+    /// The highest level. The level stops there (its need, 100,000,400 points, still fits the points), and a stored
+    /// level outside 1 to this is refused. Play gains about a level in twenty turns, as the multiplier grows with the
+    /// level, so this is some twenty million turns away.
+    /// </summary>
+    public const int MaxLv = 1_000_000;
+
     public int _Lv { get; private set; } = 1;
 
     public int _Exp { get; private set; }
@@ -23,6 +31,13 @@ public sealed class ExpMgr : Manager, IManager
     public void InitMgr()
     {
         _Lv = LvKey.Get();
+        if (_Lv is < 1 or > MaxLv)
+        {
+            Log.Warning("stored " + LvKey.Key + " is refused: " + _Lv + " is not a level from 1 to " + MaxLv + "; level 1 is used");
+            _Lv = 1;
+            LvKey.Set(_Lv);
+        }
+
         _Exp = ExpKey.Get();
         RegisterHandler(MsgID.UpLv, OnUpLv);
         RegisterHandler(MsgID.GetLv, OnGetLv);
@@ -31,8 +46,14 @@ public sealed class ExpMgr : Manager, IManager
 
     private IMsgResult? OnUpLv(IMsg msg)
     {
-        _Exp += (msg as MsgInt)?.IntArg ?? 0;
-        if (_Exp >= Need(_Lv))
+        // Saturating, so that no award wraps the points round to the other sign.
+        _Exp = (int)Math.Clamp((long)_Exp + ((msg as MsgInt)?.IntArg ?? 0), int.MinValue, int.MaxValue);
+        if (_Exp >= Need(_Lv) && _Lv >= MaxLv)
+        {
+            // The top level keeps its bar just short of full.
+            _Exp = Need(_Lv) - 1;
+        }
+        else if (_Exp >= Need(_Lv))
         {
             _Lv += 1;
             _Exp = 0;

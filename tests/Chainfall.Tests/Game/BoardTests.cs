@@ -56,6 +56,9 @@ public class BoardTests
         { "not a number", Record(FullBoard().Take(24).Append("25_x_0_24")) },
         { "a cell off the board", Record(FullBoard().Take(24).Append("25_2_0_25")) },
         { "a cell used twice", Record(FullBoard().Take(24).Append("25_2_0_0")) },
+        { "a value above the highest", Record(FullBoard().Take(24).Append("25_" + (BoardState.MaxNum + 1) + "_0_24")) },
+        { "a value of a billion", Record(FullBoard().Take(24).Append("25_1000000000_0_24")) },
+        { "an id above the highest", Record(FullBoard().Take(24).Append((BoardState.MaxId + 1) + "_2_0_24")) },
         { "not json", "{\"target\":[\"1_1_0_0\"," },
         { "no list", "{\"other\":[]}" },
         { "numbers, not texts", "{\"target\":[1,2,3]}" },
@@ -74,6 +77,29 @@ public class BoardTests
         Assert.Empty(BoardState.Blocks);
         Assert.Equal(string.Empty, PlayerPrefsMgr.GetString(BoardRecord.RecordKey));
         Assert.Contains(log.Errors, e => e.StartsWith("board record unusable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_board_at_the_highest_value_and_id_plays_on_and_saves_only_records_that_load_back()
+    {
+        // A pair of the highest value at cells 0 and 1, the newest block (cell 1) at the highest id.
+        var top = BoardState.MaxNum;
+        var entries = Enumerable.Range(0, 25).Select(c => (c == 1 ? BoardState.MaxId : c + 1) + "_" + (c < 2 ? top : 20 + (2 * c)) + "_0_" + c);
+        using var game = TestGame.InGame(_ => 1, s => s.SetString(BoardRecord.RecordKey, Record(entries))); // this record replaces the one of 2s
+        Assert.Equal(top, BoardState.Blocks[BoardState.MaxId]._Num);
+
+        game.DrawChain(0, 1);
+        game.RunUntil(() => !BoardState.IsBusy(), 3);
+
+        // The merge stays at the highest value, and the new block's id starts again at the lowest free one.
+        Assert.Equal(top, BoardState.Blocks[BoardState.MaxId]._Num);
+        Assert.Equal(ScoreStore.Pow2(top + 1), ScoreStore.Score);
+        Assert.Equal(20, BoardState.Blocks[1].Cell);
+        var saved = BoardState.Blocks.Values.Select(b => (b._Id, b._Num, b.Cell)).OrderBy(t => t._Id).ToList();
+        BoardState.ClearBoard();
+        Assert.True(BoardRecord.LoadBoard());
+        Assert.Equal(saved, BoardState.Blocks.Values.Select(b => (b._Id, b._Num, b.Cell)).OrderBy(t => t._Id));
+        Assert.Equal(2, BoardState.AddBlock(0, 1, false)._Id);
     }
 
     [Fact]
@@ -178,5 +204,22 @@ public class BoardTests
         PlayerPrefsMgr.SetString(BlockStats.StatsKey, "{\"keys\":[1,2],\"values\":[1]}");
         BlockStats.LoadStats();
         Assert.False(BlockStats.TryGetCount(1, out _));
+    }
+
+    [Theory]
+    [InlineData("{\"keys\":[3,1000000000],\"values\":[1,1]}")] // the profile would list a billion values
+    [InlineData("{\"keys\":[3,-1],\"values\":[1,1]}")]
+    [InlineData("{\"keys\":[3,4],\"values\":[1,-7]}")]
+    public void Block_statistics_with_a_value_off_the_board_or_a_negative_count_start_afresh(string stored)
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        using var log = new LogCapture();
+        PlayerPrefsMgr.SetString(BlockStats.StatsKey, stored);
+
+        BlockStats.LoadStats();
+
+        Assert.Empty(BlockStats.Keys);
+        Assert.Equal(9, BlockStats.MaxCounted());
+        Assert.Contains(log.Errors, e => e.StartsWith("block statistics unreadable", StringComparison.Ordinal));
     }
 }

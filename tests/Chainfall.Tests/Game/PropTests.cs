@@ -127,6 +127,31 @@ public class PropTests
     }
 
     [Fact]
+    public void A_chain_cannot_be_drawn_while_the_blocks_flip_so_no_merge_is_bumped_when_the_flip_ends()
+    {
+        using var game = AtLevel(15, TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = BoardState.MaxNum }), s => s.SetInt("LOCK_TURN", 1));
+        var ids = BoardState.Blocks.Keys.OrderBy(id => id).ToList();
+
+        Click(game, "_Item2");
+        game.Host.StepSeconds(0.1);
+        Assert.True(BoardState.IsBusy());
+        game.DrawChain(0, 1);
+        game.Host.StepSeconds(1.5);
+
+        // The chain drawn during the flip merged nothing; the flip raised every block, the highest stays highest.
+        Assert.False(BoardState.IsBusy());
+        Assert.Equal(ids, BoardState.Blocks.Keys.OrderBy(id => id));
+        Assert.Equal(0, (int)ScoreStore.Score);
+        Assert.Equal(new[] { 2, 2, BoardState.MaxNum }, new[] { 0, 1, 2 }.Select(c => BoardState.BlockAt(c)!._Num));
+
+        game.DrawChain(0, 1);
+        game.RunUntil(() => !BoardState.IsBusy(), 3);
+        game.Host.StepSeconds(1);
+        Assert.Equal(3, BoardState.BlockAt(1)!._Num);
+        Assert.Equal(8, (int)ScoreStore.Score);
+    }
+
+    [Fact]
     public void The_experience_prop_raises_the_multiplier_for_good()
     {
         using var game = AtLevel(20, c => 20 + c, s =>

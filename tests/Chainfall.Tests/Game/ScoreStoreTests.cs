@@ -5,6 +5,7 @@ using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Game;
 using Chainfall.Tests.Support;
+using Chainfall.UI;
 using CsCheck;
 
 namespace Chainfall.Tests.Game;
@@ -18,6 +19,17 @@ public sealed class ScoreStoreTests : IDisposable
     public void Dispose() => _log.Dispose();
 
     private static BigInteger N(string digits) => BigInteger.Parse(digits, CultureInfo.InvariantCulture);
+
+    /// <summary>Equality of numbers too long to print in a failure message, which gives their heads and lengths.</summary>
+    private static void AssertSame(BigInteger expected, BigInteger actual)
+    {
+        if (expected != actual)
+        {
+            Assert.Fail("expected " + Brief(expected) + ", got " + Brief(actual));
+        }
+    }
+
+    private static string Brief(BigInteger x) => Numbers.Plain(x) is { Length: > 40 } s ? s[..20] + "… (" + s.Length + " digits)" : Numbers.Plain(x);
 
     /// <summary>A number of <paramref name="length"/> digits that begins with <paramref name="head"/>, the rest 5s.</summary>
     private static BigInteger Starting(string head, int length) => N(head + new string('5', length - head.Length));
@@ -196,6 +208,34 @@ public sealed class ScoreStoreTests : IDisposable
         Assert.Equal("1.23e+3", ScoreStore.SciText(N("1234")));
     }
 
+    public static TheoryData<string, BigInteger> HugeNumbers() => new()
+    {
+        { "39 nines", BigInteger.Pow(10, 39) - 1 },
+        { "10^39", BigInteger.Pow(10, 39) },
+        { "10^1000 - 1", BigInteger.Pow(10, 1000) - 1 },
+        { "10^1000", BigInteger.Pow(10, 1000) },
+        { "10^1000 + 1", BigInteger.Pow(10, 1000) + 1 },
+        { "the largest score", BigInteger.Pow(10, ScoreStore.MaxDigits) - 1 },
+        { "the highest block", ScoreStore.Pow2(BoardState.MaxNum) },
+        { "the block below it", ScoreStore.Pow2(BoardState.MaxNum - 1) },
+        { "twice 2^6089, 1,834 digits", ScoreStore.Pow2(6090) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeNumbers))]
+    public void Text_forms_of_numbers_of_any_size_read_their_leading_digits_and_length_exactly(string name, BigInteger x)
+    {
+        var plain = Numbers.Plain(x);
+        var sci = Numbers.NearestHundredth(int.Parse(plain[..4], CultureInfo.InvariantCulture) / 1000.0)
+            .ToString(CultureInfo.InvariantCulture) + "e+" + (plain.Length - 1);
+
+        Assert.Equal(sci, ScoreStore.SciText(x));
+        var shortForm = plain.Length > 39 ? sci : plain[..(plain.Length - 33)] + "Tz";
+        Assert.Equal(shortForm, ScoreStore.ScoreText(x));
+        Assert.Equal(shortForm, ScoreStore.GainText(x));
+        Assert.True(name.Length > 0);
+    }
+
     [Theory]
     [InlineData(new int[0], "0")]
     [InlineData(new[] { 1, 1 }, "4")]
@@ -309,6 +349,76 @@ public sealed class ScoreStoreTests : IDisposable
 
         Assert.Equal((BigInteger.Zero, BigInteger.Zero), (ScoreStore.Score, ScoreStore.Best));
         Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stored_score_longer_than_the_digits_a_score_may_have_is_refused_and_one_at_the_limit_reads_back(bool score)
+    {
+        string key = score ? ScoreStore.ScoreKey : ScoreStore.BestKey;
+        var atLimit = "1" + new string('0', ScoreStore.MaxDigits - 1);
+        var store = new MemoryKeyValueStore();
+        store.SetString(key, atLimit + "0");
+        using var game = new TestGame(store: store);
+
+        ScoreStore.Load(false);
+        AssertSame(BigInteger.Zero, ScoreStore.Score);
+        AssertSame(BigInteger.Zero, ScoreStore.Best);
+        var warning = Assert.Single(_log.Warnings);
+        Assert.StartsWith("stored " + key + " is refused: " + (ScoreStore.MaxDigits + 1) + " characters", warning, StringComparison.Ordinal);
+
+        PlayerPrefsMgr.SetString(key, atLimit);
+        ScoreStore.Load(false);
+        AssertSame(N(atLimit), score ? ScoreStore.Score : ScoreStore.Best);
+    }
+
+    [Fact]
+    public void A_score_at_the_largest_number_of_its_digits_stays_there_and_is_stored_as_a_text_that_loads_back()
+    {
+        var largest = new string('9', ScoreStore.MaxDigits);
+        var store = new MemoryKeyValueStore();
+        store.SetString(ScoreStore.ScoreKey, largest);
+        using var game = new TestGame(store: store);
+        ScoreStore.Load(false);
+
+        ScoreStore.AddScore(3, 8);
+        ScoreStore.AddScore(BoardState.MaxNum, ScoreStore.Pow2(BoardState.MaxNum));
+
+        AssertSame(N(largest), ScoreStore.Score);
+        AssertSame(N(largest), ScoreStore.Best);
+        PlayerPrefsMgr.Flush();
+        Assert.True(largest == store.GetString(ScoreStore.ScoreKey) && largest == store.GetString(ScoreStore.BestKey));
+        ScoreStore.Load(false);
+        AssertSame(N(largest), ScoreStore.Score);
+    }
+
+    [Fact]
+    public void A_score_of_forty_thousand_digits_counts_up_on_the_top_bar_in_a_few_frames_worth_of_time()
+    {
+        // A pair of the highest blocks adds about 2 × 10^30102: fifty different numbers of 40,000 digits to show.
+        var stored = "1" + new string('0', ScoreStore.MaxDigits - 2);
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = BoardState.MaxNum, [1] = BoardState.MaxNum }), s => s.SetString(ScoreStore.ScoreKey, stored));
+        var top = Num2248Game.Inst!._GameWnd!.Top!;
+        var score = (GButton)Num2248Game.Inst._GameWnd._Com!.GetChild("_Score")!;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        game.DrawChain(0, 1);
+        game.RunUntil(() => top.Counting, 1);
+        var frames = 0;
+        while (top.Counting)
+        {
+            game.Step();
+            frames++;
+        }
+
+        clock.Stop();
+        AssertSame(N(stored) + ScoreStore.Pow2(BoardState.MaxNum + 1), ScoreStore.Score);
+        Assert.Equal("1e+39998", score.Title);
+        Assert.Equal(TopBar.CountSteps + 1, frames);
+
+        // Printing each step in full took two seconds and more; its leading digits take a division.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1);
     }
 
     [Fact]

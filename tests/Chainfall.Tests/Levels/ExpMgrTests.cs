@@ -45,6 +45,9 @@ public class ExpMgrTests
         { "level 10 one short", 10, 1000, 399, 10, 1399 },
         { "nothing", 3, 250, 0, 3, 250 },
         { "a negative award lowers the points only", 2, 100, -300, 2, -200 },
+        { "points never wrap round to negative", 3, int.MaxValue - 5, 100, 4, 0 },
+        { "nor a negative award round to positive", 3, int.MinValue + 5, -100, 3, int.MinValue },
+        { "the top level keeps its bar just short of full", ExpMgr.MaxLv, ExpMgr.Need(ExpMgr.MaxLv) - 10, 5000, ExpMgr.MaxLv, ExpMgr.Need(ExpMgr.MaxLv) - 1 },
     };
 
     [Theory]
@@ -60,6 +63,24 @@ public class ExpMgrTests
         Assert.Equal(lvAfter, MsgSender.SendNil(MsgID.GetLv)!.IntValue);
         Assert.Equal((lvAfter, expAfter), (PlayerPrefsMgr.GetInt(ExpMgr.LvKey, 1), PlayerPrefsMgr.GetInt(ExpMgr.ExpKey, 0)));
         Assert.Equal(expAfter / (float)(lvAfter * 100 + 400), State().Exp, 6);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(0)]
+    [InlineData(ExpMgr.MaxLv + 1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_level_outside_1_to_the_top_level_is_refused_for_level_1(int stored)
+    {
+        using var log = new LogCapture();
+        using var game = Boot(stored, 200);
+
+        Assert.Equal((1, 200f / 500f), State());
+        Assert.Contains(log.Warnings, w => w.StartsWith("stored " + ExpMgr.LvKey + " is refused: " + stored, StringComparison.Ordinal));
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(ExpMgr.LvKey, 0));
+
+        MsgSender.SendInt(MsgID.UpLv, 300);
+        Assert.Equal(2, PlayerPrefsMgr.GetInt(ExpMgr.LvKey, 1));
     }
 
     [Fact]

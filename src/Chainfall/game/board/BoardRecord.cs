@@ -91,7 +91,8 @@ public static class BoardRecord
         {
             var f = entry.Split('_');
             if (f.Length != 4 || !Int(f[0], out var id) || !Int(f[1], out var num) || !Int(f[3], out var cell)
-                || id <= 0 || num < 0 || cell < 0 || cell >= BoardState.Cells || cells[cell] || !_ids.Add(id))
+                || id <= 0 || id > BoardState.MaxId || num < 0 || num > BoardState.MaxNum
+                || cell < 0 || cell >= BoardState.Cells || cells[cell] || !_ids.Add(id))
             {
                 foreach (var b in restored)
                 {
@@ -154,16 +155,29 @@ public static class BlockStats
                 throw new FormatException("keys and values differ in length");
             }
 
+            // Keys are told apart with a set: a long edited list must not take a scan per key.
+            var seen = new HashSet<int>();
             for (var i = 0; i < keys.GetArrayLength(); i++)
             {
                 var k = keys[i].GetInt32();
-                if (_keys.Contains(k))
+                if (k is < 0 or > BoardState.MaxNum)
+                {
+                    throw new FormatException("value " + k + " is not a value index from 0 to " + BoardState.MaxNum);
+                }
+
+                if (!seen.Add(k))
                 {
                     throw new FormatException("value " + k + " counted twice");
                 }
 
+                var count = values[i].GetInt32();
+                if (count < 0)
+                {
+                    throw new FormatException("value " + k + " counted " + count + " times");
+                }
+
                 _keys.Add(k);
-                _values.Add(values[i].GetInt32());
+                _values.Add(count);
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
@@ -182,7 +196,7 @@ public static class BlockStats
             _keys.Add(num);
             _values.Add(1);
         }
-        else
+        else if (_values[i] < int.MaxValue)
         {
             _values[i]++;
         }

@@ -18,6 +18,20 @@ public static class BoardState
     public const int Columns = 5;
     public const int Rows = 5;
 
+    /// <summary>
+    /// The highest value index a block can hold (2^100,000, a number of 30,103 digits): merges, the double prop and new
+    /// blocks stop there, and a saved board above it is refused. Play stays far below: eighty thousand turns reach
+    /// about 6,100.
+    /// </summary>
+    public const int MaxNum = 100_000;
+
+    /// <summary>
+    /// The highest block id. Past it ids start again at 1, skipping those still on the board, so the counter never
+    /// wraps into negative ids; a saved board with a larger id is refused. A turn uses a few ids, so play takes
+    /// hundreds of millions of turns to get there.
+    /// </summary>
+    public const int MaxId = 1_000_000_000;
+
     /// <summary>Where a cell without an element lies: far off the board.</summary>
     public static readonly Vector2 NoCell = new(10000, 10000);
 
@@ -36,6 +50,9 @@ public static class BoardState
     /// <summary>The sort prop's animation is running.</summary>
     public static bool Sorting { get; set; }
 
+    /// <summary>Blocks still turning in the double prop's flip (each takes its new value half-way through).</summary>
+    public static int Flipping { get; set; }
+
     public static PropMode Mode { get; set; }
 
     /// <summary>Registers the board element of a cell.</summary>
@@ -48,12 +65,25 @@ public static class BoardState
 
     public static UIBlock AddBlock(int cell, int num, bool place)
     {
-        IdCounter++;
+        IdCounter = NextId();
         var b = UIBlock.Acquire(IdCounter);
         b.SetNum(num);
         b.SetCell(cell, place);
         _blocks[b._Id] = b;
         return b;
+    }
+
+    /// <summary>The id after the counter, starting again at 1 past <see cref="MaxId"/> and skipping ids on the board.</summary>
+    private static int NextId()
+    {
+        var id = IdCounter;
+        do
+        {
+            id = id is >= MaxId or < 0 ? 1 : id + 1;
+        }
+        while (_blocks.ContainsKey(id));
+
+        return id;
     }
 
     public static void RemoveBlock(int id)
@@ -90,8 +120,8 @@ public static class BoardState
         return Math.Abs((c1 % Columns) - (c2 % Columns)) <= 1 && Math.Abs((c1 / Columns) - (c2 / Columns)) <= 1;
     }
 
-    /// <summary>Touches wait while blocks move, the sort runs or a tool is armed.</summary>
-    public static bool IsBusy() => Moving || Sorting || Mode != PropMode.NONE;
+    /// <summary>Touches wait while blocks move, the sort runs, blocks flip or a tool is armed.</summary>
+    public static bool IsBusy() => Moving || Sorting || Flipping > 0 || Mode != PropMode.NONE;
 
     /// <summary>The block standing on a cell, if any (the first found).</summary>
     public static UIBlock? BlockAt(int cell)
@@ -125,6 +155,7 @@ public static class BoardState
         IdCounter = 0;
         Moving = false;
         Sorting = false;
+        Flipping = 0;
         Mode = PropMode.NONE;
         SpawnRange.m = 1;
         ChainLines.Forget();
@@ -148,5 +179,5 @@ public static class SpawnRange
         m = min == int.MaxValue ? 1 : min;
     }
 
-    public static int NextSpawnNum() => Chainfall.Engine.EngineRandom.Range(m, m + 4);
+    public static int NextSpawnNum() => Math.Min(Chainfall.Engine.EngineRandom.Range(m, m + 4), BoardState.MaxNum);
 }

@@ -86,7 +86,7 @@ public static class ChainRules
 
     /// <summary>
     /// The value index a chain of these value indices merges into: each run of equal numbers adds one for every second
-    /// block, each step up adds one.
+    /// block, each step up adds one; never above <see cref="BoardState.MaxNum"/>.
     /// </summary>
     public static int MergeResult(ReadOnlySpan<int> nums)
     {
@@ -114,7 +114,7 @@ public static class ChainRules
             }
         }
 
-        return r;
+        return Math.Min(r, BoardState.MaxNum);
     }
 
     /// <summary>The points of a chain: the sum of the numbers of its blocks.</summary>

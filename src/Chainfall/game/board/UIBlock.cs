@@ -91,8 +91,10 @@ public sealed class UIBlock : IPoolable
 
     public void Reset()
     {
+        // A flip cut short ends with its tween; one of an earlier run's tweens is simply forgotten.
         UIRoot.Tweens.Kill(this);
         UIRoot.Tweens.Kill(_Block);
+        Flipping = false;
         _Id = 0;
         _Num = 0;
         _Col = 0;
@@ -173,11 +175,35 @@ public sealed class UIBlock : IPoolable
         }
     }
 
-    /// <summary>The double prop's turn: half-way through, edge-on, the block takes the next value.</summary>
+    /// <summary>Whether the block is turning in the double prop's flip.</summary>
+    public bool Flipping { get; private set; }
+
+    /// <summary>
+    /// The double prop's turn: half-way through, edge-on, the block takes the next value. The board is busy until
+    /// every block has turned, so no chain is drawn through a block whose value is still to change.
+    /// </summary>
     public void Flip()
     {
         FlipAngle = 0;
-        UIRoot.Tweens.Float(this, static (s, v) => ((UIBlock)s!).FlipStep(v), 0, 180, 0.8, Ease.OutQuad).SetTarget(this);
+        if (!Flipping)
+        {
+            Flipping = true;
+            BoardState.Flipping++;
+        }
+
+        UIRoot.Tweens.Float(this, static (s, v) => ((UIBlock)s!).FlipStep(v), 0, 180, 0.8, Ease.OutQuad)
+            .SetTarget(this)
+            .OnComplete(static s => ((UIBlock)s!).FlipEnded(), this)
+            .OnAbort(static s => ((UIBlock)s!).FlipEnded(), this);
+    }
+
+    private void FlipEnded()
+    {
+        if (Flipping)
+        {
+            Flipping = false;
+            BoardState.Flipping--;
+        }
     }
 
     private void FlipStep(float value)
@@ -190,7 +216,7 @@ public sealed class UIBlock : IPoolable
             _Block.SetScale(MathF.Abs(MathF.Cos((value - 180) * MathF.PI / 180)), _Block.ScaleY);
         }
 
-        if (before <= 90 && value > 90)
+        if (before <= 90 && value > 90 && _Num < BoardState.MaxNum)
         {
             SetNumCounted(_Num + 1);
         }

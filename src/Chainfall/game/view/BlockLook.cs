@@ -1,4 +1,3 @@
-using System.Numerics;
 using Chainfall.Config;
 using Chainfall.UI;
 using SkiaSharp;
@@ -37,8 +36,17 @@ public static class BlockLook
         }
 
         var row = BoxNumTable.Get(n);
-        text = row?._Data is { } data ? data.Replace(" ", string.Empty) : ScoreStore.SciText(BigInteger.Pow(2, Math.Max(0, n)));
-        if (row != null)
+        if (row?._Data is { } data)
+        {
+            text = data.Replace(" ", string.Empty);
+            Labels[n] = text;
+            return text;
+        }
+
+        // Beyond the table, the scientific form, remembered too: a label of a hundred thousand bits costs a division.
+        // While the table cannot be read nothing is remembered, so its texts show once it can.
+        text = ScoreStore.SciText(ScoreStore.Pow2(Math.Max(0, n)));
+        if (BoxNumTable.All() != null)
         {
             Labels[n] = text;
         }
