@@ -15,6 +15,8 @@ public class LevelTests
     [InlineData(8, 0, "x2")]
     [InlineData(8, 2, "x4")]
     [InlineData(15, 0, "x3")]
+    [InlineData(1, int.MaxValue, "x1000000")] // an edited save: the multiplier stops at its top instead of wrapping round
+    [InlineData(8, -5, "x1")]
     public void The_multiplier_rises_every_seven_levels_and_with_each_experience_prop(int level, int expAdd, string shown)
     {
         var store = TestGame.ReturningPlayer();

@@ -46,7 +46,14 @@ public sealed class ExpBar
 
     public static int Level() => MsgSender.SendNil(MsgID.GetLv)?.IntValue ?? 1;
 
-    public static int Multiplier() => ExpAddKey.Get() + ((Level() - 1) / 7) + 1;
+    /// <summary>
+    /// The most the multiplier can be, far above play (a level a million and a prop a day for a thousand years stay
+    /// below it): an edited "EXP_ADD" can neither wrap it round nor make a chain's points overflow.
+    /// </summary>
+    public const int MaxMultiplier = 1_000_000;
+
+    public static int Multiplier() =>
+        (int)Math.Clamp((long)ExpAddKey.Get() + ((Level() - 1) / 7) + 1, 1, MaxMultiplier);
 
     /// <summary>A new game on the screen: redraw labels and colours without a celebration.</summary>
     public void Restart()

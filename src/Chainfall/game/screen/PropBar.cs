@@ -208,7 +208,7 @@ public sealed class PropBar
 
     private void UseExp(int how) => Use(3, how, () =>
     {
-        ExpBar.ExpAddKey.Set(ExpBar.ExpAddKey.Get() + 1);
+        ExpBar.ExpAddKey.Set((int)Math.Min((long)ExpBar.ExpAddKey.Get() + 1, ExpBar.MaxMultiplier));
         ExpBump?.Invoke();
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_EXPADD, 1, true);
     });
