@@ -1,11 +1,19 @@
+using System.Numerics;
 using Chainfall.Core;
 using Chainfall.Game;
 using Chainfall.Tests.Support;
+using Chainfall.UI;
+using SkiaSharp;
 
 namespace Chainfall.Tests.Game;
 
+/// <summary>
+/// The board as a player sees it, checked by the pixels of the game's own frames. With CHAINFALL_GAME_PICTURES set to
+/// a folder, the pictures are kept there to be looked at.
+/// </summary>
 public class BoardLookTests
 {
+    // Row 0 is the bottom row: cells 0 → 1 → 7 → 8 hold 8, 8, 16, 32, a chain a player can draw.
     private static readonly int[] Board =
     {
         3, 3, 4, 2, 6,
@@ -15,24 +23,90 @@ public class BoardLookTests
         2, 1, 3, 5, 4,
     };
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    [InlineData(4)]
-    public void Explore(int theme)
+    private static Vector2 Screen(int cell) => TestGame.CellOnScreen(cell);
+
+    private static int Distance(SKColor a, SKColor b) =>
+        Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+
+    private static SKColor At(SKBitmap shot, Vector2 p) => shot.GetPixel((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+
+    /// <summary>Presses on the first cell and drags through the others, a frame at a time, without letting go.</summary>
+    private static void Drag(TestGame game, params int[] cells)
     {
-        using var game = TestGame.InGame(c => Board[c], s => s.SetInt("_KEY_B", theme), render: true);
-        var p = TestGame.CellOnScreen(0);
+        var p = Screen(cells[0]);
         game.Host.Press(p.X, p.Y);
         game.Step();
-        foreach (var c in new[] { 1, 7, 8 })
+        foreach (var c in cells.Skip(1))
         {
-            p = TestGame.CellOnScreen(c);
+            p = Screen(c);
             game.Host.Move(p.X, p.Y);
             game.Step();
         }
+    }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_chain_being_drawn_lies_over_the_blocks_from_centre_to_centre_with_the_numbers_above_it(int theme)
+    {
+        using var game = TestGame.InGame(c => Board[c], s => s.SetInt("_KEY_B", theme), render: true);
+        Drag(game, 0, 1, 7, 8);
         game.Host.StepSeconds(0.3);
-        TestGame.Picture(game.Host, "chain-theme" + theme);
+        var shot = TestGame.Picture(game.Host, "chain-theme" + theme);
+        var ink = ((GGraph)ChainLines.Segments[0].Graph!).Color;
+        var face = BlockLook.BlockColor(Board[0]);
+        Assert.True(Distance(ink, face) > 90, $"the line's ink {ink} stands out on the block's {face}");
+
+        // Over the first block's face, on the way to the second: the line, not the block.
+        var from = Screen(0);
+        var onFace = from + new Vector2(38, 4);
+        Assert.True(Distance(ink, At(shot, onFace)) < 40, $"at {onFace}: wanted the ink {ink}, found {At(shot, onFace)}");
+
+        // The line ends at the last block's centre: past its round end lies the block with its number, no ink.
+        var last = Screen(8);
+        var past = Enumerable.Range(20, 26).Count(dx => Distance(ink, At(shot, last + new Vector2(dx, 4))) < 40);
+        Assert.Equal(0, past);
+
+        // The number of the first block is drawn over the line that runs through its centre.
+        var white = Enumerable.Range(-10, 21).Count(dy => Distance(SKColors.White, At(shot, from + new Vector2(0, dy))) < 40);
+        Assert.True(white >= 4, "the number shows over the line (" + white + " white pixels across it)");
+    }
+
+    [Fact]
+    public void Blocks_falling_in_from_above_are_cut_to_the_board_and_never_cross_its_frame()
+    {
+        using var game = TestGame.InGame(c => c is 0 or 5 or 10 ? 2 : Board[c], render: true);
+        var board = Num2248Game.Inst!._GameWnd!.Layout!.Background!;
+        var top = board.LocalToGlobal(0, 0).Y;
+        game.DrawChain(0, 5, 10);
+        game.RunUntil(() => BoardState.Blocks.Count == 23, 3);
+        game.RunUntil(() => BoardState.Blocks.Count == 25, 3);
+
+        var seen = 0;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            var shot = TestGame.Picture(game.Host, "refill-" + frame);
+            foreach (var b in BoardState.Blocks.Values)
+            {
+                var centre = board.LocalToGlobal(b.Pos().X, b.Pos().Y);
+                for (var dy = -40; dy <= 40; dy += 10)
+                {
+                    var p = centre + new Vector2(-30, dy);
+                    if (p.Y < top - 2 && p.Y > 0)
+                    {
+                        seen++;
+                        Assert.True(Distance(BlockLook.BlockColor(b._Num), At(shot, p)) > 40, $"block {b._Id} shows at {p}, above the board");
+                    }
+                }
+            }
+
+            game.Step();
+        }
+
+        Assert.True(seen > 0, "some new block started above the board");
     }
 }
