@@ -109,4 +109,45 @@ public class BoardLookTests
 
         Assert.True(seen > 0, "some new block started above the board");
     }
+
+    /// <summary>Every object of the tree in the order it is drawn (a container before its children, children in order).</summary>
+    private static List<GObject> DrawOrder(GComponent root)
+    {
+        var order = new List<GObject>();
+        void Walk(GObject o)
+        {
+            order.Add(o);
+            if (o is GComponent c)
+            {
+                foreach (var child in c.Children)
+                {
+                    Walk(child);
+                }
+            }
+        }
+
+        Walk(root);
+        return order;
+    }
+
+    [Fact]
+    public void A_level_up_dialog_opened_by_a_long_merge_shows_above_the_praise_the_points_and_the_confetti_it_left_playing()
+    {
+        using var game = TestGame.InGame(c => c is 0 or 1 or 2 or 3 or 4 or 9 ? 1 : Board[c], s =>
+        {
+            s.SetInt("ExpSys_CurLv", 1);
+            s.SetInt("ExpSys_CurExp", 480);
+        }, render: true);
+        game.DrawChain(0, 1, 2, 3, 4, 9);
+        game.RunUntil(() => Num2248Game.Inst!._LvUpWndA?.IsVisible() == true, 3);
+        game.Host.StepSeconds(0.5);
+        TestGame.Picture(game.Host, "levelup-after-merge");
+
+        var dialog = Num2248Game.Inst!._LvUpWndA!._Com!;
+        var order = DrawOrder(UIRoot.inst!);
+        var names = new[] { "_UIGood", "_UIText2", "Effect/Victory_Left", "Effect/Victory_Right", "Effect/Block0" };
+        var playing = order.Where(o => o.OnStage && names.Contains(o.Name)).ToList();
+        Assert.Equal(names.OrderBy(n => n), playing.Select(o => o.Name).Distinct().OrderBy(n => n));
+        Assert.All(playing, o => Assert.True(order.IndexOf(o) < order.IndexOf(dialog), o.Name + " is drawn over the dialog"));
+    }
 }
