@@ -183,8 +183,8 @@ LINE_LEN = 178
 LINE_W = 26
 # The chain path, drawn over the blocks from centre to centre: a dark ink in the theme's own deepest tone inside a
 # white rim, so it stands out on every block colour and on every board. The code sizes both bars to each link.
-CHAIN_W = 26
-CHAIN_RIM = 4
+CHAIN_W = 34
+CHAIN_RIM = 3
 CHAIN_INK = ["#5a3d22", "#0a2446", "#12301d", "#4f1a3e", "#7a3a6c", "#1c1545"]
 
 
