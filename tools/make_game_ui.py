@@ -139,9 +139,9 @@ def block_grid():
             obj("loader", "icon", size=[b, b], fill="scaleFree", url="ui://Game/baise1", touchable=False,
                 gears={"size": {"controller": "_Mode", "values": {"1": [small, small]}},
                        "xy": {"controller": "_Mode", "values": {"1": [off, off]}}}),
-            # The number shows above the chain lines that cross the block (the board gathers overlays).
+            # In a chain the code draws the number as an overlay of the board, above the chain line through it.
             text("title", xy=[8, 10], size=[b - 16, b - 24], font="BLOCK_FONT", fontSize=54, color="#ffffff",
-                 align="center", valign="middle", autoSize="shrink", singleLine=True, touchable=False, overlay=True),
+                 align="center", valign="middle", autoSize="shrink", singleLine=True, touchable=False),
             obj("component", "_Switch", xy=[b / 2, b / 2], size=[0, 0], opaque=False, touchable=False, children=[]),
         ],
         "transitions": [
@@ -599,7 +599,7 @@ def game_board():
         ]))
     layer = lambda n, **kw: obj("component", n, size=[BOARD, BOARD], opaque=False, touchable=False, children=[], **kw)
     # Blocks are cut to the board, so falling and refilling ones come in from under its rim; the chain and hint lines
-    # lie over them, and the numbers and the rim's edge over those (overlays of the board, drawn last, in this order).
+    # lie over them, and the numbers of chained blocks and the rim's edge over those (overlays of the board, drawn last).
     kids += [layer("_NumberBoard", clip=True, clipRadius=44), layer("_LinerBoard", overlays=True), layer("_Hnit", overlays=True)]
     for t in range(N):
         kids.append(graph("rimEdge%d" % t, shape="roundRect", radius=42.5, xy=[1.5, 1.5], size=[BOARD - 3, BOARD - 3], fill="#00000000",
