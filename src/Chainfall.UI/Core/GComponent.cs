@@ -13,6 +13,7 @@ public class GComponent : GObject
     private List<Controller>? _controllers;
     private List<Transition>? _transitions;
     private List<GObject>? _overlays;
+    private SKRoundRect? _clipShape;
 
     /// <summary>The container whose children are being drawn and that gathers overlays, if any (drawing is one thread).</summary>
     [ThreadStatic]
@@ -217,6 +218,8 @@ public class GComponent : GObject
             child.Dispose();
         }
 
+        _clipShape?.Dispose();
+        _clipShape = null;
         base.Dispose();
     }
 
@@ -271,7 +274,10 @@ public class GComponent : GObject
         var box = new SKRect(0, 0, Width, Height);
         if (ClipRadius > 0)
         {
-            canvas.ClipRoundRect(new SKRoundRect(box, ClipRadius), SKClipOperation.Intersect, true);
+            // One shape per container, set again each time: a clipped frame allocates nothing.
+            _clipShape ??= new SKRoundRect();
+            _clipShape.SetRect(box, ClipRadius, ClipRadius);
+            canvas.ClipRoundRect(_clipShape, SKClipOperation.Intersect, true);
         }
         else
         {

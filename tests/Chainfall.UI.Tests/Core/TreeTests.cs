@@ -220,4 +220,26 @@ public class TreeTests
         Assert.Equal(new SKColor(0, 0, 255), ungathered.GetPixel(30, 55));
         Assert.InRange(ungathered.GetPixel(30, 75).Red, 120, 135);
     }
+
+    [Fact]
+    public void Drawing_round_clips_and_overlays_again_allocates_nothing()
+    {
+        var root = new GRoot(100, 100);
+        var board = (GComponent)root.AddChild(Panel("board", 0, 0, 100, 100));
+        board.GathersOverlays = true;
+        var pieces = (GComponent)board.AddChild(Panel("pieces", 10, 10, 80, 80));
+        pieces.ClipChildren = true;
+        pieces.ClipRadius = 20;
+        pieces.AddChild(Fill(0, 0, 60, 40, SKColors.White)).Overlay = true;
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        root.Render(surface.Canvas);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.Render(surface.Canvas);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
