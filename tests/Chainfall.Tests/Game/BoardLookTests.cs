@@ -82,10 +82,12 @@ public class BoardLookTests
         using var game = TestGame.InGame(c => c is 0 or 5 or 10 ? 2 : Board[c], render: true);
         var board = Num2248Game.Inst!._GameWnd!.Layout!.Background!;
         var top = board.LocalToGlobal(0, 0).Y;
+        var before = TestGame.Picture(game.Host, "refill-before");
         game.DrawChain(0, 5, 10);
         game.RunUntil(() => BoardState.Blocks.Count == 23, 3);
         game.RunUntil(() => BoardState.Blocks.Count == 25, 3);
 
+        // Above the board, where the new blocks of the first column start, the screen stays as it was.
         var seen = 0;
         for (var frame = 0; frame < 3; frame++)
         {
@@ -99,7 +101,7 @@ public class BoardLookTests
                     if (p.Y < top - 2 && p.Y > 0)
                     {
                         seen++;
-                        Assert.True(Distance(BlockLook.BlockColor(b._Num), At(shot, p)) > 40, $"block {b._Id} shows at {p}, above the board");
+                        Assert.True(Distance(At(before, p), At(shot, p)) < 24, $"block {b._Id} shows at {p}, above the board: {At(shot, p)}");
                     }
                 }
             }
