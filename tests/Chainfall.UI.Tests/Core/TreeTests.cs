@@ -184,17 +184,24 @@ public class TreeTests
         return g;
     }
 
-    [Fact]
-    public void An_overlay_draws_after_its_gathering_container_s_later_children_in_its_place_under_the_clips_on_its_way()
+    /// <summary>A 100 × 100 root holding a board that gathers overlays, and in it "pieces" cut to a box with round corners.</summary>
+    private static (GRoot Root, GComponent Board, GComponent Pieces) ClippedBoard()
     {
-        // board ── pieces (clips, round corners) ── block (moved, half transparent) ── label (overlay)
-        //       └─ line (drawn after pieces, over the block)
         var root = new GRoot(100, 100);
         var board = (GComponent)root.AddChild(Panel("board", 0, 0, 100, 100));
         board.GathersOverlays = true;
         var pieces = (GComponent)board.AddChild(Panel("pieces", 10, 10, 80, 80));
         pieces.ClipChildren = true;
         pieces.ClipRadius = 20;
+        return (root, board, pieces);
+    }
+
+    [Fact]
+    public void An_overlay_draws_after_its_gathering_container_s_later_children_in_its_place_under_the_clips_on_its_way()
+    {
+        // board ── pieces (clips, round corners) ── block (moved, half transparent) ── label (overlay)
+        //       └─ line (drawn after pieces, over the block)
+        var (root, board, pieces) = ClippedBoard();
         var block = (GComponent)pieces.AddChild(Panel("block", -10, 40, 60, 40));
         block.Alpha = 0.5f;
         var label = block.AddChild(Fill(0, 0, 60, 40, SKColors.White));
@@ -224,12 +231,7 @@ public class TreeTests
     [Fact]
     public void Drawing_round_clips_and_overlays_again_allocates_nothing()
     {
-        var root = new GRoot(100, 100);
-        var board = (GComponent)root.AddChild(Panel("board", 0, 0, 100, 100));
-        board.GathersOverlays = true;
-        var pieces = (GComponent)board.AddChild(Panel("pieces", 10, 10, 80, 80));
-        pieces.ClipChildren = true;
-        pieces.ClipRadius = 20;
+        var (root, _, pieces) = ClippedBoard();
         pieces.AddChild(Fill(0, 0, 60, 40, SKColors.White)).Overlay = true;
         using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKColorType.Rgba8888, SKAlphaType.Premul))!;
         root.Render(surface.Canvas);
