@@ -152,4 +152,31 @@ public class BoardLookTests
         Assert.Equal(names.OrderBy(n => n), playing.Select(o => o.Name).Distinct().OrderBy(n => n));
         Assert.All(playing, o => Assert.True(order.IndexOf(o) < order.IndexOf(dialog), o.Name + " is drawn over the dialog"));
     }
+
+    [Fact]
+    public void Effects_still_playing_when_the_screen_closes_play_again_in_the_next_game()
+    {
+        using var game = TestGame.InGame(c => c is 0 or 1 or 2 or 3 ? 1 : Board[c]);
+        game.DrawChain(0, 1, 2, 3);
+        game.RunUntil(() => BoardState.Blocks.Count == 22, 2);
+        game.Host.StepSeconds(0.9);
+        MsgSender.SendNil(MsgID.Num2248Close);
+        game.Host.StepSeconds(3);
+
+        MsgSender.SendNil(MsgID.Num2248Start);
+        game.StepFrames(30);
+        var board = Num2248Game.Inst!._GameWnd!;
+        var values = BoardState.Blocks.Values.ToDictionary(b => b.Cell, b => b._Num);
+        var pair = values.Keys.SelectMany(c => new[] { c + 1, c + 4, c + 5, c + 6 }.Where(n => values.ContainsKey(n) && values[n] == values[c]
+            && BoardState.CellsAdjacent(c, n)).Select(n => (c, n))).First();
+        game.DrawChain(pair.c, pair.n);
+        game.RunUntil(() => BoardState.Blocks.Count == 24, 2);
+        game.Host.StepSeconds(0.3);
+
+        // The floating points of the first game went back to their pool and came out of it again, whole.
+        var playing = board.EffectLayer()!.Children.Where(o => o.Visible).ToList();
+        Assert.Contains(playing, o => o.Name == "_UIText2");
+        Assert.All(playing, o => Assert.False(o.IsDisposed, o.Name + " was disposed with the last screen"));
+        Assert.Equal(1, PoolRegistry.PoolOf(typeof(Chainfall.Game.UIText))!._Created);
+    }
 }

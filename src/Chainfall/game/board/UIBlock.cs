@@ -17,6 +17,8 @@ public sealed class UIBlock : IPoolable
     /// <summary>Half the side of the square in which a touch counts as being on a block.</summary>
     public const float HitHalf = 50;
 
+    private readonly GObject? _title;
+
     public UIBlock()
     {
         _Block = UIPackage.CreateObject(Number2248Wnd.PackageName, "_BlockGrid") as GButton ?? new GButton();
@@ -31,8 +33,6 @@ public sealed class UIBlock : IPoolable
         _BlockMode = _Block.GetController("_Mode");
         _title = _Block.GetChild("title");
     }
-
-    private readonly GObject? _title;
 
     /// <summary>The board container blocks stand in.</summary>
     public static GComponent? _Root { get; set; }

@@ -1,6 +1,6 @@
 using Chainfall.Core;
-using Chainfall.UI;
 using Chainfall.Progression;
+using Chainfall.UI;
 
 namespace Chainfall.Game;
 
