@@ -88,6 +88,8 @@ public class GamePackageTests
         { "_BlockGrid", "", "transition up" },
         { "_BlockGrid", "", "transition fall" },
         { "_UILine", "_Graph", "graph" },
+        { "_UILine", "_Rim", "graph" },
+        { "_UILine", "", "controller _Theme 6" },
         { "_UILine", "", "transition t0" },
         { "_UIKuang", "_Graph1", "image" },
         { "_UIKuang", "_Graph2", "image" },
