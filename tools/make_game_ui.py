@@ -146,6 +146,7 @@ def block_grid():
             obj("loader", "icon", size=[b, b], fill="scaleFree", url="ui://Game/baise1", touchable=False,
                 gears={"size": {"controller": "_Mode", "values": {"1": [small, small]}},
                        "xy": {"controller": "_Mode", "values": {"1": [off, off]}}}),
+            # In a chain the code draws the number as an overlay of the board, above the chain line through it.
             text("title", xy=[8, 10], size=[b - 16, b - 24], font="BLOCK_FONT", fontSize=54, color="#ffffff",
                  align="center", valign="middle", autoSize="shrink", singleLine=True, touchable=False),
             obj("component", "_Switch", xy=[b / 2, b / 2], size=[0, 0], opaque=False, touchable=False, children=[]),
@@ -187,19 +188,28 @@ def block_grid():
 # ---------------------------------------------------------------- chain line, frame flash, praise, points
 LINE_LEN = 178
 LINE_W = 26
+# The chain path, drawn over the blocks from centre to centre: a dark ink in the theme's own deepest tone inside a
+# white rim, so it stands out on every block colour and on every board. The code sizes both bars to each link.
+CHAIN_W = 34
+CHAIN_RIM = 3
+CHAIN_INK = ["#5a3d22", "#0a2446", "#12301d", "#4f1a3e", "#7a3a6c", "#1c1545"]
 
 
 def ui_line():
+    outer = CHAIN_W + 2 * CHAIN_RIM
+    bar = lambda name, w, **kw: graph(name, shape="roundRect", radius=w / 2, size=[LINE_LEN + w, w], pivot=[w / 2 / (LINE_LEN + w), 0.5],
+                                      anchor=True, xy=[0, 0], touchable=False, **kw)
+    grow = lambda t: {"target": t, "property": "scale", "from": [0.15, 0.6], "to": [1, 1], "duration": 0.12, "ease": "OutQuad"}
     return {
-        "size": [LINE_LEN, LINE_W], "opaque": False,
+        "size": [LINE_LEN, outer], "opaque": False,
+        "controllers": [dict(THEME_CTRL)],
         "children": [
-            graph("_Graph", shape="roundRect", radius=LINE_W / 2, size=[LINE_LEN + LINE_W / 2, LINE_W], pivot=[LINE_W / 2 / (LINE_LEN + LINE_W / 2), 0.5],
-                  anchor=True, xy=[0, 0], fill="#ffffff", touchable=False),
+            bar("_Rim", outer, fill="#ffffff"),
+            # The ink goes over every link's rim (the line layer gathers overlays), so the joints show no seams.
+            bar("_Graph", CHAIN_W, fill=CHAIN_INK[5], overlay=True,
+                gears={"color": {"controller": "_Theme", "values": {str(t): CHAIN_INK[t] for t in range(N)}}}),
         ],
-        "transitions": [
-            {"name": "t0", "items": [
-                {"target": "_Graph", "property": "scale", "from": [0.15, 0.6], "to": [1, 1], "duration": 0.12, "ease": "OutQuad"}]},
-        ],
+        "transitions": [{"name": "t0", "items": [grow("_Rim"), grow("_Graph")]}],
     }
 
 
@@ -604,15 +614,21 @@ def game_board():
             graph(None, shape="roundRect", radius=24, xy=[o, o + 3], size=[slot, slot - 3], fill=THEMES[5]["cellShade"], touchable=False, gears=color_gear("cellShade")),
             graph(None, shape="roundRect", radius=24, xy=[o, o], size=[slot, slot - 4], fill=THEMES[5]["cell"], touchable=False, gears=color_gear("cell")),
         ]))
-    layer = lambda n: obj("component", n, size=[BOARD, BOARD], opaque=False, touchable=False, children=[])
-    kids += [layer("_LinerBoard"), layer("_Hnit"), layer("_NumberBoard")]
+    layer = lambda n, **kw: obj("component", n, size=[BOARD, BOARD], opaque=False, touchable=False, children=[], **kw)
+    # Blocks are cut to the board, so falling and refilling ones come in from under its rim; the chain and hint lines
+    # lie over them, and the numbers of chained blocks and the rim's edge over those (overlays of the board, drawn last).
+    kids += [layer("_NumberBoard", clip=True, clipRadius=44), layer("_LinerBoard", overlays=True), layer("_Hnit", overlays=True)]
+    for t in range(N):
+        kids.append(graph("rimEdge%d" % t, shape="roundRect", radius=42.5, xy=[1.5, 1.5], size=[BOARD - 3, BOARD - 3], fill="#00000000",
+                          stroke=THEMES[t]["rim"], strokeWidth=3, overlay=True, touchable=False, gears=shown_on([t], "_Theme")))
     # Catches the finger over the whole board: nothing drawn, every touch taken.
     kids.append(obj("component", "_Touch", size=[BOARD, BOARD], opaque=True, children=[]))
-    kids.append(obj("image", "_Hand", src="hand", xy=cell_centre(11), size=[120, 150], pivot=HAND_PIVOT, anchor=True, visible=False, touchable=False))
+    kids.append(obj("image", "_Hand", src="hand", xy=cell_centre(11), size=[120, 150], pivot=HAND_PIVOT, anchor=True, visible=False,
+                    overlay=True, touchable=False))
     g1 = hand_path_items([11, 12, 13])
     g2 = hand_path_items([10, 11, 17, 13, 14], step=0.4)
     return {
-        "size": [BOARD, BOARD], "opaque": False,
+        "size": [BOARD, BOARD], "opaque": False, "overlays": True,
         "controllers": [dict(THEME_CTRL)],
         "children": kids,
         "transitions": [{"name": "_Guide1", "items": g1}, {"name": "_Guide2", "items": g2}],

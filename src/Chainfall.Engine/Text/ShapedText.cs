@@ -44,6 +44,9 @@ public sealed class GlyphRun
     public bool IsRightToLeft { get; }
 
     public float Width { get; }
+
+    /// <summary>How much wider than the face draws them the glyphs are set (1 for all but the block font's round O).</summary>
+    public float ScaleX { get; internal init; } = 1;
 }
 
 /// <summary>

@@ -19,13 +19,19 @@ public sealed class TextShaper : IDisposable
     /// <summary>HarfBuzz works in units of this many per em; positions are scaled to pixels afterwards.</summary>
     private const int HarfBuzzScale = 1 << 12;
 
+    /// <summary>
+    /// How much wider the block font sets the capital O. Its O and its zero are the same oval (the zero has only a
+    /// small dot), so "1Oc" read as "10c"; widened, the O is round and plainly a letter. The font file is unchanged.
+    /// </summary>
+    public const float RoundOWidth = 1.28f;
+
     private readonly FontLibrary _fonts;
     private readonly int _capacity;
     private readonly object _gate = new();
     private readonly HbFont?[] _hbFonts = new HbFont?[(int)FontFace.Block + 1];
     private readonly Dictionary<string, Language> _languages = new(StringComparer.Ordinal);
     private readonly List<BidiRun> _bidiRuns = new();
-    private readonly List<(int Start, int Length, FontFace Face)> _faceRuns = new();
+    private readonly List<(int Start, int Length, FontFace Face, bool Round)> _faceRuns = new();
     private readonly HbBuffer _buffer = new();
     private Dictionary<(string, TextStyle), ShapedText> _recent = new();
     private Dictionary<(string, TextStyle), ShapedText> _older = new();
@@ -133,13 +139,13 @@ public sealed class TextShaper : IDisposable
         var usedFaces = 0;
         foreach (var bidiRun in _bidiRuns)
         {
-            SplitByFace(bidiRun);
+            SplitByFace(source, bidiRun);
             var rtl = bidiRun.IsRightToLeft;
             for (var k = 0; k < _faceRuns.Count; k++)
             {
                 // Inside a right-to-left run the first stretch of text is the rightmost one.
-                var (start, length, face) = _faceRuns[rtl ? _faceRuns.Count - 1 - k : k];
-                var run = ShapeRun(source, start, length, face, rtl, style, size, pen);
+                var (start, length, face, round) = _faceRuns[rtl ? _faceRuns.Count - 1 - k : k];
+                var run = ShapeRun(source, start, length, face, rtl, style, size, pen, round ? RoundOWidth : 1);
                 if (run == null)
                 {
                     continue;
@@ -280,22 +286,25 @@ public sealed class TextShaper : IDisposable
         return char.IsSurrogate(text[i]) ? 0xFFFD : text[i];
     }
 
-    private void SplitByFace(BidiRun run)
+    /// <summary>Cuts a run of one direction where the face changes, and around each block-font O (set wider).</summary>
+    private void SplitByFace(string text, BidiRun run)
     {
         _faceRuns.Clear();
         var start = run.Start;
         for (var i = run.Start + 1; i <= run.End; i++)
         {
-            if (i == run.End || _faceOf[i] != _faceOf[start])
+            if (i == run.End || _faceOf[i] != _faceOf[start] || IsRoundO(text, i) || IsRoundO(text, i - 1))
             {
-                _faceRuns.Add((start, i - start, _faceOf[start]));
+                _faceRuns.Add((start, i - start, _faceOf[start], IsRoundO(text, start)));
                 start = i;
             }
         }
     }
 
+    private bool IsRoundO(string text, int i) => text[i] == 'O' && _faceOf[i] == FontFace.Block;
+
     private GlyphRun? ShapeRun(string text, int start, int length, FontFace face, bool rtl, TextStyle style,
-        float size, float pen)
+        float size, float pen, float scaleX)
     {
         var typeface = _fonts.Get(face) ?? _fonts.Fallback;
         var hbFont = HarfBuzzFont(face, typeface);
@@ -317,6 +326,7 @@ public sealed class TextShaper : IDisposable
         }
 
         var scale = size / HarfBuzzScale;
+        var scaleH = scale * scaleX;
         var glyphs = new ushort[count];
         var points = new SKPoint[count];
         var clusters = new uint[count];
@@ -327,13 +337,13 @@ public sealed class TextShaper : IDisposable
         {
             glyphs[i] = (ushort)infos[i].Codepoint;
             clusters[i] = infos[i].Cluster;
-            points[i] = new SKPoint(pen + x + positions[i].XOffset * scale, y - positions[i].YOffset * scale);
-            advances[i] = positions[i].XAdvance * scale;
+            points[i] = new SKPoint(pen + x + positions[i].XOffset * scaleH, y - positions[i].YOffset * scale);
+            advances[i] = positions[i].XAdvance * scaleH;
             x += advances[i];
             y -= positions[i].YAdvance * scale;
         }
 
-        return new GlyphRun(face, typeface, glyphs, points, advances, clusters, start, length, rtl, x);
+        return new GlyphRun(face, typeface, glyphs, points, advances, clusters, start, length, rtl, x) { ScaleX = scaleX };
     }
 
     private HbFont HarfBuzzFont(FontFace face, SKTypeface typeface)
@@ -386,6 +396,7 @@ public sealed class TextShaper : IDisposable
         {
             using var font = new SKFont(run.Typeface, size)
             {
+                ScaleX = run.ScaleX,
                 Subpixel = true,
                 Edging = SKFontEdging.Antialias,
                 Hinting = SKFontHinting.None,

@@ -12,6 +12,15 @@ public class GComponent : GObject
     private readonly List<GObject> _children = new();
     private List<Controller>? _controllers;
     private List<Transition>? _transitions;
+    private List<GObject>? _overlays;
+    private SKRoundRect? _clipShape;
+
+    /// <summary>The container whose children are being drawn and that gathers overlays, if any (drawing is one thread).</summary>
+    [ThreadStatic]
+    private static GComponent? _gathering;
+
+    [ThreadStatic]
+    private static List<GObject>? _path;
 
     public IReadOnlyList<GObject> Children => _children;
 
@@ -64,6 +73,16 @@ public class GComponent : GObject
 
     /// <summary>True: children are cut to the container's box, in drawing and in hit testing.</summary>
     public bool ClipChildren { get; set; }
+
+    /// <summary>Rounds the corners of the box children are cut to (drawing only; touches are tested against the box).</summary>
+    public float ClipRadius { get; set; }
+
+    /// <summary>
+    /// True: descendants marked <see cref="GObject.Overlay"/> are drawn after all the children, in the order met,
+    /// each in its own place, under the positions, scales, rotations, opacities and clips of the containers it sits in
+    /// (a button's press shrink and grey are not carried over).
+    /// </summary>
+    public bool GathersOverlays { get; set; }
 
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
 
@@ -199,6 +218,8 @@ public class GComponent : GObject
             child.Dispose();
         }
 
+        _clipShape?.Dispose();
+        _clipShape = null;
         base.Dispose();
     }
 
@@ -208,7 +229,13 @@ public class GComponent : GObject
         if (ClipChildren)
         {
             canvas.Save();
-            canvas.ClipRect(new SKRect(0, 0, Width, Height));
+            Clip(canvas);
+        }
+
+        var outer = _gathering;
+        if (GathersOverlays)
+        {
+            _gathering = this;
         }
 
         for (var i = 0; i < _children.Count; i++)
@@ -216,10 +243,85 @@ public class GComponent : GObject
             _children[i].DrawTree(canvas, alpha);
         }
 
+        if (GathersOverlays)
+        {
+            // Overlays inside an overlay are drawn with it, in place.
+            _gathering = null;
+            DrawOverlays(canvas, alpha);
+            _gathering = outer;
+        }
+
         if (ClipChildren)
         {
             canvas.Restore();
         }
+    }
+
+    /// <summary>Keeps an overlay for the gathering container's second pass; false when none is gathering.</summary>
+    internal static bool Defer(GObject o)
+    {
+        if (_gathering is not { } g)
+        {
+            return false;
+        }
+
+        (g._overlays ??= new List<GObject>()).Add(o);
+        return true;
+    }
+
+    private void Clip(SKCanvas canvas)
+    {
+        var box = new SKRect(0, 0, Width, Height);
+        if (ClipRadius > 0)
+        {
+            // One shape per container, set again each time: a clipped frame allocates nothing.
+            _clipShape ??= new SKRoundRect();
+            _clipShape.SetRect(box, ClipRadius, ClipRadius);
+            canvas.ClipRoundRect(_clipShape, SKClipOperation.Intersect, true);
+        }
+        else
+        {
+            canvas.ClipRect(box);
+        }
+    }
+
+    private void DrawOverlays(SKCanvas canvas, float alpha)
+    {
+        if (_overlays is not { Count: > 0 } overlays)
+        {
+            return;
+        }
+
+        var path = _path ??= new List<GObject>();
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            var o = overlays[i];
+            path.Clear();
+            for (var p = o.Parent; p != null && p != this; p = p.Parent)
+            {
+                path.Add(p);
+            }
+
+            canvas.Save();
+            var a = alpha;
+            for (var k = path.Count - 1; k >= 0; k--)
+            {
+                var p = (GComponent)path[k];
+                var m = p.LocalMatrix;
+                canvas.Concat(in m);
+                a *= p.Alpha;
+                if (p.ClipChildren)
+                {
+                    p.Clip(canvas);
+                }
+            }
+
+            o.DrawInPlace(canvas, a);
+            canvas.Restore();
+        }
+
+        overlays.Clear();
+        path.Clear();
     }
 
     /// <summary>Draws what the container shows under its children.</summary>

@@ -54,6 +54,13 @@ public class GObject
     /// <summary>Follows the finger while pressed.</summary>
     public bool Draggable { get; set; }
 
+    /// <summary>
+    /// Drawn in its own place but after everything else of the nearest container that gathers overlays
+    /// (<see cref="GComponent.GathersOverlays"/>), so it shows above what later siblings of its parents draw;
+    /// without such a container it is drawn as usual.
+    /// </summary>
+    public bool Overlay { get; set; }
+
     public bool IsDisposed { get; private set; }
 
     public float X
@@ -258,11 +265,17 @@ public class GObject
     /// <summary>Draws the object (and, for containers, its children) with the parent's transform already applied.</summary>
     internal void DrawTree(SKCanvas canvas, float parentAlpha)
     {
-        if (!Visible || IsDisposed)
+        if (!Visible || IsDisposed || (Overlay && GComponent.Defer(this)))
         {
             return;
         }
 
+        DrawInPlace(canvas, parentAlpha);
+    }
+
+    /// <summary>Draws the object with the parent's transform applied, whether or not it is an overlay.</summary>
+    internal void DrawInPlace(SKCanvas canvas, float parentAlpha)
+    {
         var alpha = parentAlpha * Alpha;
         if (alpha <= 0)
         {

@@ -50,6 +50,8 @@ internal abstract class ObjectDef
 
     public bool Touchable { get; private set; } = true;
 
+    public bool Overlay { get; private set; }
+
     public GearDefs Gears { get; private set; } = new();
 
     public static IEnumerable<string> TypeNames => Types.Keys;
@@ -111,6 +113,7 @@ internal abstract class ObjectDef
         o.Alpha = Alpha;
         o.Visible = Visible;
         o.Touchable = Touchable;
+        o.Overlay = Overlay;
     }
 
     protected abstract void ReadOwn(DefReader r);
@@ -140,6 +143,7 @@ internal abstract class ObjectDef
         Alpha = Math.Clamp(r.Number("alpha", 1), 0, 1);
         Visible = r.Bool("visible", true);
         Touchable = r.Bool("touchable", true);
+        Overlay = r.Bool("overlay", false);
         Gears = GearDefs.Read(r);
     }
 }
@@ -540,6 +544,10 @@ internal sealed class ContainerBody
 
     public bool Clip { get; private set; }
 
+    public float ClipRadius { get; private set; }
+
+    public bool Overlays { get; private set; }
+
     public List<ObjectDef> Children { get; } = new();
 
     /// <summary>Controllers of an inline group (a component file's own are read with the file).</summary>
@@ -551,6 +559,8 @@ internal sealed class ContainerBody
         {
             Opaque = r.Has("opaque") ? r.Bool("opaque", true) : null,
             Clip = r.Bool("clip", false),
+            ClipRadius = Math.Max(0, r.Number("clipRadius", 0)),
+            Overlays = r.Bool("overlays", false),
         };
         if (allowChildren)
         {
@@ -579,6 +589,8 @@ internal sealed class ContainerBody
         }
 
         c.ClipChildren = Clip;
+        c.ClipRadius = ClipRadius;
+        c.GathersOverlays = Overlays;
         foreach (var (name, pages, selected) in Controllers)
         {
             c.AddController(new Controller(name, pages, selected));

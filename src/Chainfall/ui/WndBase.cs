@@ -61,6 +61,8 @@ public abstract class WndBase : IWnd
     /// </summary>
     public virtual bool CrossfadesOut => false;
 
+    private GComponent? _effects;
+
     public abstract string _PkgName { get; }
 
     public abstract string _WndName { get; }
@@ -184,9 +186,11 @@ public abstract class WndBase : IWnd
     {
         if (IsAlive())
         {
+            RescueEffects();
             WndMgr._Inst?.RemoveWnd(this);
         }
 
+        _effects = null;
         _Com = null;
         _BottomPanel = null;
         _Occluder = null;
@@ -324,6 +328,47 @@ public abstract class WndBase : IWnd
             case ITextGearTarget text:
                 text.Text = Locale.Text(key);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Where the passing effects the window starts play (merge bursts, praise, floating points, confetti): over the
+    /// window, under every window opened after it, so a dialog always shows above them. Made on first use, last
+    /// among the window's children; null while the window is not built.
+    /// </summary>
+    public GComponent? EffectLayer()
+    {
+        if (_Com is not { IsDisposed: false } com)
+        {
+            return null;
+        }
+
+        if (_effects is not { IsDisposed: false } || _effects.Parent != com)
+        {
+            _effects = new GComponent { Name = "_Effects", Opaque = false, Touchable = false };
+            _effects.SetSize(com.Width, com.Height);
+            com.AddChild(_effects);
+        }
+
+        return _effects;
+    }
+
+    /// <summary>Turns a point of the UI root into one of a layer (the root's own point when there is no layer).</summary>
+    public static Vector2 ToLayer(GComponent? layer, float x, float y) => layer?.GlobalToLocal(x, y) ?? new Vector2(x, y);
+
+    /// <summary>Effects still playing when the window goes are pooled pieces: they wait hidden on the root, not disposed with it.</summary>
+    private void RescueEffects()
+    {
+        if (_effects is not { IsDisposed: false } layer || UIRoot.inst is not { } root)
+        {
+            return;
+        }
+
+        while (layer.NumChildren > 0)
+        {
+            var o = layer.GetChildAt(layer.NumChildren - 1);
+            o.Visible = false;
+            root.AddChild(o);
         }
     }
 

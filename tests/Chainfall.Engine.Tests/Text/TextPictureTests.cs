@@ -93,6 +93,85 @@ public sealed class TextPictureTests : IClassFixture<TextFixture>
         Assert.True(bold > regular * 1.15, "bold " + bold + " against regular " + regular);
     }
 
+    /// <summary>
+    /// The block font's capital O and zero are one oval (the zero carries only a small dot): in the suffixes of big
+    /// numbers the O is drawn wider, round, at the sizes of a block, a shrunk block and the score.
+    /// </summary>
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(54f)]
+    [InlineData(86f)]
+    public void The_block_font_tells_the_letter_O_from_the_digit_zero(float size)
+    {
+        using var shaper = new TextShaper(_fonts);
+        var style = new TextStyle(size, TextFamily.Block, "en");
+        var letter = shaper.Shape("1Oc", style);
+        var digit = shaper.Shape("10c", style);
+
+        var o = InkWidth(letter, 1);
+        var zero = InkWidth(digit, 1);
+        Assert.True(o > zero * 1.2f, $"at {size}: O is {o} wide, 0 is {zero}");
+        Assert.True(letter.Width > digit.Width + (zero * 0.2f), "the wider O moves the rest of the line along");
+        Assert.Equal(InkWidth(digit, 2), InkWidth(letter, 2), 1.5); // the letters around it keep their shape
+
+        // Digits and other letters of the block font are set as the font draws them.
+        Assert.All(shaper.Shape("100Oz", style).Runs, r => Assert.Equal(r.Glyphs.Length == 1 && r.Start == 3 ? TextShaper.RoundOWidth : 1, r.ScaleX));
+        Assert.All(shaper.Shape("Oc", new TextStyle(size, TextFamily.Bold, "en")).Runs, r => Assert.Equal(1, r.ScaleX));
+
+        var keep = Environment.GetEnvironmentVariable("CHAINFALL_TEXT_PICTURE");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            using var surface = SKSurface.Create(new SKImageInfo((int)(size * 9), (int)(size * 1.6f)));
+            surface.Canvas.Clear(new SKColor(0x74, 0x57, 0xd6));
+            var x = 10f;
+            foreach (var text in new[] { "1Oc", "10c", "1Oz", "100Oz" })
+            {
+                var line = shaper.Shape(text, style);
+                line.DrawFromTop(surface.Canvas, x, size * 0.2f, SKColors.White);
+                x += line.Width + (size * 0.6f);
+            }
+
+            using var image = surface.Snapshot();
+            Assert.True(ScreenshotWriter.Write(image, Path.ChangeExtension(keep, null) + "-letter-o-" + size + ".png"));
+        }
+    }
+
+    /// <summary>The width of the ink the character at <paramref name="index"/> leaves between its pen position and its advance.</summary>
+    private static float InkWidth(ShapedText shaped, int index)
+    {
+        foreach (var run in shaped.Runs)
+        {
+            for (var g = 0; g < run.Glyphs.Length; g++)
+            {
+                if (run.Clusters[g] != index)
+                {
+                    continue;
+                }
+
+                using var surface = SKSurface.Create(new SKImageInfo((int)shaped.Width + 20, (int)shaped.Height + 20));
+                surface.Canvas.Clear(SKColors.White);
+                shaped.DrawFromTop(surface.Canvas, 10, 10, SKColors.Black);
+                using var image = surface.Snapshot();
+                using var pixels = SKBitmap.FromImage(image);
+                var from = (int)(10 + run.Positions[g].X);
+                var to = (int)MathF.Ceiling(10 + run.Positions[g].X + run.Advances[g]);
+                int left = int.MaxValue, right = int.MinValue;
+                for (var px = from; px < to; px++)
+                {
+                    if (DarkPixels(pixels, new SKRectI(px, 0, px + 1, pixels.Height)) > 0)
+                    {
+                        left = Math.Min(left, px);
+                        right = Math.Max(right, px);
+                    }
+                }
+
+                return right - left + 1;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("no glyph for character " + index + " of " + shaped.Text);
+    }
+
     private static int Ink(ShapedText shaped)
     {
         using var surface = SKSurface.Create(new SKImageInfo(400, 80));

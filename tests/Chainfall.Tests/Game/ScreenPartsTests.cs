@@ -80,6 +80,43 @@ public class ScreenPartsTests
         Assert.All(BoardState.Blocks.Values, b => Assert.Equal(0, b._BlockMode!.SelectedIndex));
     }
 
+    /// <summary>How the board changes under a showing hint: a prop pressed (by its button), a new deal, the game closed.</summary>
+    public static TheoryData<string> BoardChanges => new() { "_Item0", "_Item1", "_Item2", "restart", "close" };
+
+    [Theory]
+    [MemberData(nameof(BoardChanges))]
+    public void The_hint_goes_the_moment_the_board_changes_under_it(string change)
+    {
+        using var game = TestGame.InGame(TestGame.Cells(new() { [6] = 3, [7] = 3, [12] = 3 }), s => s.SetInt("ExpSys_CurLv", 20));
+        var hint = Num2248Game.Inst!._GameWnd!.Hint!;
+        var layer = (GComponent)((GComponent)Com.GetChild("_Background")!).GetChild("_Hnit")!;
+        game.Host.StepSeconds(10.5);
+        Assert.True(hint.Showing);
+        Assert.Contains(layer.Children, c => c.Visible);
+
+        if (change is "restart" or "close")
+        {
+            MsgSender.SendNil(change == "restart" ? MsgID.Num2248Restart : MsgID.Num2248Close);
+        }
+        else
+        {
+            var prop = Com.GetChild(change)!;
+            var at = prop.LocalToGlobal(prop.Width * prop.Pivot.X, prop.Height * prop.Pivot.Y);
+            game.Host.Press(at.X, at.Y);
+            game.Step();
+            game.Host.Release(at.X, at.Y);
+        }
+
+        game.Step();
+        Assert.False(hint.Showing);
+        Assert.DoesNotContain(layer.Children, c => c.Visible);
+        Assert.All(BoardState.Blocks.Values, b => Assert.Equal(0, b._BlockMode!.SelectedIndex));
+
+        // The idle clock starts again: no hint before ten more seconds without a touch.
+        game.Host.StepSeconds(5);
+        Assert.False(hint.Showing);
+    }
+
     [Fact]
     public void A_player_who_has_seen_four_hints_gets_none()
     {

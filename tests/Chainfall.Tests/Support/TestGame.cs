@@ -58,14 +58,14 @@ public sealed class TestGame : IDisposable
     /// A returning player past the tutorial, in a game resumed from a saved board whose cell c holds value index
     /// <paramref name="valueOfCell"/>(c) (block id c + 1); <paramref name="more"/> sets further preferences first.
     /// </summary>
-    public static TestGame InGame(Func<int, int> valueOfCell, Action<MemoryKeyValueStore>? more = null)
+    public static TestGame InGame(Func<int, int> valueOfCell, Action<MemoryKeyValueStore>? more = null, bool render = false)
     {
         var store = ReturningPlayer();
         store.SetInt("GUIDE_INDEX", 0);
         var entries = Enumerable.Range(0, 25).Select(c => "\"" + (c + 1) + "_" + valueOfCell(c) + "_0_" + c + "\"");
         store.SetString("NUM2248_RECORD_2", "{\"target\":[" + string.Join(",", entries) + "]}");
         more?.Invoke(store);
-        var game = Booted(store);
+        var game = Booted(store, render);
         MsgSender.SendNil(MsgID.Num2248Start);
         game.StepFrames(30);
         return game;
@@ -74,10 +74,10 @@ public sealed class TestGame : IDisposable
     /// <summary>A board of the given values on the given cells; the others hold large values far apart (20 + 2c).</summary>
     public static Func<int, int> Cells(Dictionary<int, int> given) => c => given.TryGetValue(c, out var n) ? n : 20 + (2 * c);
 
-    /// <summary>Starts a game and plays until the splash has built the feature managers.</summary>
-    public static TestGame Booted(MemoryKeyValueStore? store = null)
+    /// <summary>Starts a game and plays until the splash has built the feature managers (drawing screenshots only with <paramref name="render"/>).</summary>
+    public static TestGame Booted(MemoryKeyValueStore? store = null, bool render = false)
     {
-        var game = Start(store);
+        var game = Start(store, render);
         game.RunUntil(() => MainScript.iinst?._Root?._Hub._FeatureMgrs != null, 5.0);
         return game;
     }

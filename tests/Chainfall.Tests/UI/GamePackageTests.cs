@@ -88,6 +88,8 @@ public class GamePackageTests
         { "_BlockGrid", "", "transition up" },
         { "_BlockGrid", "", "transition fall" },
         { "_UILine", "_Graph", "graph" },
+        { "_UILine", "_Rim", "graph" },
+        { "_UILine", "", "controller _Theme 6" },
         { "_UILine", "", "transition t0" },
         { "_UIKuang", "_Graph1", "image" },
         { "_UIKuang", "_Graph2", "image" },
@@ -210,23 +212,29 @@ public class GamePackageTests
         Assert.Equal(cellCentre.Y, centre.Y, 0.01);
     }
 
-    [Fact]
-    public void A_line_turns_about_its_start_and_reaches_a_diagonal_neighbour()
+    [Theory]
+    [InlineData(0, 125f)]
+    [InlineData(45, 176.7767f)]
+    [InlineData(-90, 125f)]
+    [InlineData(135, 176.7767f)]
+    public void A_link_turns_about_its_start_and_its_round_far_end_sits_on_the_next_block_s_centre(int angle, float length)
     {
         using var game = Load();
-        var line = Create("_UILine");
-        var graph = (GGraph)line.GetChild("_Graph")!;
-        line.SetPosition(100, 100);
-        var start = graph.LocalToGlobal(graph.Width * graph.Pivot.X, graph.Height / 2);
-        graph.Rotation = 45;
-        var turned = graph.LocalToGlobal(graph.Width * graph.Pivot.X, graph.Height / 2);
-        Assert.Equal(start.X, turned.X, 0.01);
-        Assert.Equal(start.Y, turned.Y, 0.01);
-        Assert.Equal((100f, 100f), (start.X, start.Y));
+        var holder = new GComponent();
+        var line = new UILineB();
+        line.Show(100, 100, angle, holder, false);
+        foreach (var bar in new[] { line.Rim!, line.Graph! })
+        {
+            var start = bar.LocalToGlobal(bar.Width * bar.Pivot.X, bar.Height / 2);
+            var end = bar.LocalToGlobal(bar.Width - (bar.Height / 2), bar.Height / 2);
+            Assert.Equal(100f, start.X, 0.01);
+            Assert.Equal(100f, start.Y, 0.01);
+            Assert.Equal(length, Vector(end.X - start.X, end.Y - start.Y), 0.05);
+            Assert.Equal(angle, MathF.Atan2(end.Y - start.Y, end.X - start.X) * 180 / MathF.PI, 0.05); // clockwise, y down
+        }
 
-        var tip = graph.LocalToGlobal(graph.Width, graph.Height / 2);
-        Assert.InRange(Vector(tip.X - start.X, tip.Y - start.Y), 125 * MathF.Sqrt(2), 190);
-        Assert.Equal(tip.X - start.X, tip.Y - start.Y, 0.5); // 45 degrees clockwise points down and right
+        Assert.True(line.Rim!.Height > line.Graph!.Height, "the ink lies inside a wider rim");
+        line.Dispose();
     }
 
     private static float Vector(float x, float y) => MathF.Sqrt(x * x + y * y);

@@ -166,4 +166,82 @@ public class TreeTests
         using var bitmap2 = SKBitmap.FromImage(image2);
         Assert.Equal(SKColors.Black, bitmap2.GetPixel(25, 25));
     }
+
+    private static SKBitmap Render(GRoot root)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo((int)root.Width, (int)root.Height, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        surface.Canvas.Clear(SKColors.Black);
+        root.Render(surface.Canvas);
+        using var image = surface.Snapshot();
+        return SKBitmap.FromImage(image);
+    }
+
+    private static GGraph Fill(float x, float y, float w, float h, SKColor colour)
+    {
+        var g = new GGraph { Shape = GraphShape.Rect, FillColor = colour };
+        g.SetPosition(x, y);
+        g.SetSize(w, h);
+        return g;
+    }
+
+    /// <summary>A 100 × 100 root holding a board that gathers overlays, and in it "pieces" cut to a box with round corners.</summary>
+    private static (GRoot Root, GComponent Board, GComponent Pieces) ClippedBoard()
+    {
+        var root = new GRoot(100, 100);
+        var board = (GComponent)root.AddChild(Panel("board", 0, 0, 100, 100));
+        board.GathersOverlays = true;
+        var pieces = (GComponent)board.AddChild(Panel("pieces", 10, 10, 80, 80));
+        pieces.ClipChildren = true;
+        pieces.ClipRadius = 20;
+        return (root, board, pieces);
+    }
+
+    [Fact]
+    public void An_overlay_draws_after_its_gathering_container_s_later_children_in_its_place_under_the_clips_on_its_way()
+    {
+        // board ── pieces (clips, round corners) ── block (moved, half transparent) ── label (overlay)
+        //       └─ line (drawn after pieces, over the block)
+        var (root, board, pieces) = ClippedBoard();
+        var block = (GComponent)pieces.AddChild(Panel("block", -10, 40, 60, 40));
+        block.Alpha = 0.5f;
+        var label = block.AddChild(Fill(0, 0, 60, 40, SKColors.White));
+        label.Overlay = true;
+        board.AddChild(Fill(0, 40, 100, 20, new SKColor(0, 0, 255)));
+
+        using var drawn = Render(root);
+        var over = drawn.GetPixel(30, 55);
+        Assert.InRange(over.Red, 120, 135); // the label, half transparent, lies over the line
+        Assert.Equal(255, over.Blue);
+        Assert.Equal(new SKColor(0, 0, 255), drawn.GetPixel(5, 55)); // cut by the clip of "pieces": the line shows
+        Assert.InRange(drawn.GetPixel(30, 75).Red, 120, 135);
+        Assert.Equal(SKColors.Black, drawn.GetPixel(12, 88)); // inside the box, outside its rounded corner
+
+        label.Overlay = false;
+        using var plain = Render(root);
+        Assert.Equal(new SKColor(0, 0, 255), plain.GetPixel(30, 55));
+
+        // Without a gathering container an overlay draws in place, as any object.
+        label.Overlay = true;
+        board.GathersOverlays = false;
+        using var ungathered = Render(root);
+        Assert.Equal(new SKColor(0, 0, 255), ungathered.GetPixel(30, 55));
+        Assert.InRange(ungathered.GetPixel(30, 75).Red, 120, 135);
+    }
+
+    [Fact]
+    public void Drawing_round_clips_and_overlays_again_allocates_nothing()
+    {
+        var (root, _, pieces) = ClippedBoard();
+        pieces.AddChild(Fill(0, 0, 60, 40, SKColors.White)).Overlay = true;
+        using var surface = SKSurface.Create(new SKImageInfo(100, 100, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        root.Render(surface.Canvas);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.Render(surface.Canvas);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class UIBlock : IPoolable
     /// <summary>Half the side of the square in which a touch counts as being on a block.</summary>
     public const float HitHalf = 50;
 
+    private readonly GObject? _title;
+
     public UIBlock()
     {
         _Block = UIPackage.CreateObject(Number2248Wnd.PackageName, "_BlockGrid") as GButton ?? new GButton();
@@ -29,6 +31,7 @@ public sealed class UIBlock : IPoolable
         _GuodongY = _Block.GetTransition("up");
         _FallTran = _Block.GetTransition("fall");
         _BlockMode = _Block.GetController("_Mode");
+        _title = _Block.GetChild("title");
     }
 
     /// <summary>The board container blocks stand in.</summary>
@@ -118,11 +121,7 @@ public sealed class UIBlock : IPoolable
     public void SetNum(int n)
     {
         _Num = n;
-        if (_BlockMode != null)
-        {
-            _BlockMode.SelectedIndex = 0;
-        }
-
+        SetSelected(false);
         BlockLook.Apply(_Block, n);
     }
 
@@ -166,12 +165,20 @@ public sealed class UIBlock : IPoolable
     /// <summary>Whether a point of the board area lies on the block.</summary>
     public bool HitTest(float x, float y) => MathF.Abs(x - _Block.X) < HitHalf && MathF.Abs(y - _Block.Y) < HitHalf;
 
-    /// <summary>Shows or clears the in-a-chain highlight.</summary>
+    /// <summary>
+    /// Shows or clears the in-a-chain highlight. A highlighted block's number is drawn over the chain line that runs
+    /// through its centre (an overlay of the board); otherwise it stays with its block, under or over its neighbours.
+    /// </summary>
     public void SetSelected(bool selected)
     {
         if (_BlockMode != null)
         {
             _BlockMode.SelectedIndex = selected ? 1 : 0;
+        }
+
+        if (_title != null)
+        {
+            _title.Overlay = selected;
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class ExpBar
             RefreshMultiplier();
             if (c > 0 && _cachedLevel > 0)
             {
-                UiUtils.PlayVictory(true);
+                UiUtils.PlayVictory(true, BoardEffects.Layer);
                 UIRoot.Tweens.DelayedCall(0.5, static s => ((ExpBar)s!).LvUP(), this);
                 if (Multiplier() > _multiplierBefore)
                 {
@@ -141,7 +141,7 @@ public sealed class ExpBar
         if (_blank != null)
         {
             var at = _blank.LocalToGlobal(0, 0);
-            StarEffect.PlayAt(at.X, -at.Y, 1, 1);
+            StarEffect.PlayAt(at.X, -at.Y, 1, 1, BoardEffects.Layer);
         }
     }
 

@@ -150,11 +150,7 @@ public sealed class IdleHint
             _path[i].SetSelected(true);
             if (i > 0 && BoardState.Adjacent(_path[i - 1], _path[i]))
             {
-                var seg = PoolRegistry.Acquire<UILineB>();
-                var from = _path[i - 1];
-                var p = from.Pos();
-                seg.Show(p.X, p.Y, ChainRules.LinkAngle(from, _path[i]), BlockLook.BlockColor(from._Num), _layer, false);
-                _segments.Add(seg);
+                _segments.Add(UILineB.Link(_path[i - 1], _path[i], _layer, false));
             }
         }
     }

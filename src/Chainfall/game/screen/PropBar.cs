@@ -121,7 +121,7 @@ public sealed class PropBar
     {
         if (how == -1 || prop == 3 || (!BoardState.IsBusy() && _waiting.Count == 0))
         {
-            _uses[prop](how);
+            Act(prop, how);
             return;
         }
 
@@ -138,8 +138,19 @@ public sealed class PropBar
         {
             // A prop pressed from stock is paid for when it acts.
             var (prop, how) = _waiting.Dequeue();
-            _uses[prop](how);
+            Act(prop, how);
         }
+    }
+
+    /// <summary>A prop acts: the idle hint, traced over the board as it was, goes first.</summary>
+    private void Act(int prop, int how)
+    {
+        if (how != -1)
+        {
+            MsgSender.SendNil(MsgID.Num2248RemoveHnit);
+        }
+
+        _uses[prop](how);
     }
 
     private bool IsWaiting(int prop)

@@ -7,9 +7,26 @@ using Chainfall.Windows;
 
 namespace Chainfall.Game;
 
-/// <summary>The short-lived effects of a merge: burst, frame flash, praise banner and floating points.</summary>
+/// <summary>
+/// The short-lived effects of a merge: burst, frame flash, praise banner and floating points. They play in the game
+/// screen's effect layer, so a dialog opened while they run (a level-up after a long merge) shows above them;
+/// positions are given in root coordinates.
+/// </summary>
 public static class BoardEffects
 {
+    /// <summary>Where the board's effects play: the game screen's effect layer, or the root without a game screen.</summary>
+    public static GComponent? Layer => Num2248Game.Inst?._GameWnd?.EffectLayer();
+
+    /// <summary>Shows a pooled effect's view at a root point, in the effect layer.</summary>
+    internal static void Place(GObject view, float x, float y)
+    {
+        var layer = Layer;
+        (layer ?? UIRoot.Require()).AddChild(view);
+        view.Visible = true;
+        var at = WndBase.ToLayer(layer, x, y);
+        view.SetPosition(at.X, at.Y);
+    }
+
     /// <summary>The merge burst in the colour of value n, at root point (x, −y).</summary>
     public static void ShowBurst(float x, float y, int n) => UIEffect.PlayAt(x, y, n);
 
@@ -34,7 +51,7 @@ public sealed class UIEffect : PooledParticles
     {
         var o = PoolRegistry.Acquire<UIEffect>();
         o.Tint = BlockLook.BlockColor(n);
-        o.Play(x, y, 4, 4);
+        o.Play(x, y, 4, 4, BoardEffects.Layer);
         return o;
     }
 
@@ -74,9 +91,7 @@ public sealed class UIKuang : PooledView
         Tint(Graph1, colour);
         Tint(Graph2, colour);
 
-        UIRoot.Require().AddChild(View);
-        View.Visible = true;
-        View.SetPosition(x, y);
+        BoardEffects.Place(View, x, y);
         if (Flash != null)
         {
             Flash.Play(ReleaseSelf);
@@ -106,9 +121,7 @@ public sealed class UIGood : PooledView
 
     public void Show(int len)
     {
-        UIRoot.Require().AddChild(View);
-        View.Visible = true;
-        View.SetPosition(AppParam.offxy.X, AppParam.offxy.Y - 200);
+        BoardEffects.Place(View, AppParam.offxy.X, AppParam.offxy.Y - 200);
         if (Play != null)
         {
             Play.Play(ReleaseSelf);
@@ -163,12 +176,12 @@ public sealed class UIText : PooledView
             Theme.SelectedIndex = Math.Clamp(ThemeStore.CurrentTheme(), 0, Theme.PageCount - 1);
         }
 
-        var end = new Vector2(x + Chainfall.Engine.EngineRandom.Range(-50, 50), y + Chainfall.Engine.EngineRandom.Range(-200, -150));
-        UIRoot.Require().AddChild(View);
-        View.Visible = true;
+        var end = new Vector2(Chainfall.Engine.EngineRandom.Range(-50, 50), Chainfall.Engine.EngineRandom.Range(-200, -150));
         View.Alpha = 1;
         View.SetScale(0, 0);
-        View.SetPosition(x, y - 50);
+        BoardEffects.Place(View, x, y);
+        end += View.Position;
+        View.SetPosition(View.X, View.Y - 50);
         var tweens = UIRoot.Tweens;
         tweens.Float(View, static (s, v) => ((GObject)s!).SetScale(v, v), 0, 1, 0.5, Ease.OutBack).SetTarget(View);
         tweens.Vector2(View, static (s, v) => ((GObject)s!).SetPosition(v.X, v.Y), View.Position, end, 0.8, Ease.OutCubic).SetTarget(View);

@@ -1,6 +1,6 @@
 using Chainfall.Core;
+using Chainfall.Progression;
 using Chainfall.UI;
-using SkiaSharp;
 
 namespace Chainfall.Game;
 
@@ -25,10 +25,7 @@ public static class ChainLines
 
             var from = chain[^2];
             var to = chain[^1];
-            var seg = PoolRegistry.Acquire<UILineB>();
-            var p = from.Pos();
-            seg.Show(p.X, p.Y, ChainRules.LinkAngle(from, to), BlockLook.BlockColor(from._Num), Container, true);
-            _segments.Add(seg);
+            _segments.Add(UILineB.Link(from, to, Container, true));
         }
         else if (_segments.Count > 0)
         {
@@ -65,36 +62,75 @@ public static class ChainLines
     }
 }
 
-/// <summary>One chain segment, built from the "_UILine" component.</summary>
+/// <summary>
+/// One link of a chain, built from the "_UILine" component: a white rim with the theme's ink inside, from the centre
+/// of one block to the centre of the next, over the blocks.
+/// </summary>
 public sealed class UILineB : PooledView
 {
+    private static readonly float Diagonal = UIBlock._Width * MathF.Sqrt(2);
+
     public UILineB()
         : base("_UILine")
     {
+        Rim = View.GetChild("_Rim");
         Graph = View.GetChild("_Graph");
         Grow = View.GetTransition("t0");
+        Theme = View.GetController("_Theme");
     }
+
+    public GObject? Rim { get; }
 
     public GObject? Graph { get; }
 
     public Transition? Grow { get; }
 
-    public void Show(float x, float y, float angle, SKColor colour, GComponent? parent, bool animate)
+    public Controller? Theme { get; }
+
+    /// <summary>How far apart the centres of two neighbouring blocks are at a link angle (a multiple of 45 degrees).</summary>
+    public static float LinkLength(int angle) => angle % 90 == 0 ? UIBlock._Width : Diagonal;
+
+    /// <summary>A segment from block <paramref name="from"/> to its neighbour <paramref name="to"/>, shown in <paramref name="parent"/>.</summary>
+    public static UILineB Link(UIBlock from, UIBlock to, GComponent? parent, bool animate)
+    {
+        var seg = PoolRegistry.Acquire<UILineB>();
+        var p = from.Pos();
+        seg.Show(p.X, p.Y, ChainRules.LinkAngle(from, to), parent, animate);
+        return seg;
+    }
+
+    public void Show(float x, float y, int angle, GComponent? parent, bool animate)
     {
         (parent ?? UIRoot.inst)?.AddChild(View);
         View.Visible = true;
-        Tint(Graph, colour);
-
-        View.SetPosition(x, y);
-        if (Graph != null)
+        if (Theme != null)
         {
-            Graph.Rotation = angle;
+            Theme.SelectedIndex = Math.Clamp(ThemeStore.CurrentTheme(), 0, Theme.PageCount - 1);
         }
 
+        View.SetPosition(x, y);
+        var length = LinkLength(angle);
+        Fit(Rim, length, angle);
+        Fit(Graph, length, angle);
         if (animate)
         {
             Grow?.Play();
         }
+    }
+
+    /// <summary>Makes a bar with round ends reach from the origin to <paramref name="length"/> along the angle.</summary>
+    private static void Fit(GObject? bar, float length, int angle)
+    {
+        if (bar == null)
+        {
+            return;
+        }
+
+        var thick = bar.Height;
+        bar.SetSize(length + thick, thick);
+        bar.SetPivot(thick / 2 / (length + thick), 0.5f, asAnchor: true);
+        bar.SetPosition(0, 0);
+        bar.Rotation = angle;
     }
 
     public override void Reset()

@@ -7,7 +7,8 @@ namespace Chainfall.Windows;
 
 /// <summary>
 /// Base of the pooled particle bursts: the effect object is made on first use from its resource and placed on the
-/// UI root; every play moves and restarts it, and after a fixed time the burst goes back to its pool.
+/// UI root, or on the effect layer of the window that plays it; every play moves and restarts it, and after a fixed
+/// time the burst goes back to its pool.
 /// Positions are given with y growing upward: the root's point (u, v) is (u, −v) here.
 /// </summary>
 public abstract class PooledParticles : IPoolable
@@ -33,11 +34,11 @@ public abstract class PooledParticles : IPoolable
     }
 
     /// <summary>Takes a burst of type <typeparamref name="T"/> from its pool and plays it.</summary>
-    protected static T PlayPooled<T>(float x, float y, int sx, int sy)
+    protected static T PlayPooled<T>(float x, float y, int sx, int sy, GComponent? layer = null)
         where T : PooledParticles, new()
     {
         var o = PoolRegistry.Acquire<T>();
-        o.Play(x, y, sx, sy);
+        o.Play(x, y, sx, sy, layer);
         return o;
     }
 
@@ -46,7 +47,8 @@ public abstract class PooledParticles : IPoolable
     {
     }
 
-    protected void Play(float x, float y, int sx, int sy)
+    /// <summary>Plays at the root's point (x, −y), shown in <paramref name="layer"/> (a window's effect layer) or on the root.</summary>
+    protected void Play(float x, float y, int sx, int sy, GComponent? layer = null)
     {
         if (_Particles == null)
         {
@@ -62,9 +64,10 @@ public abstract class PooledParticles : IPoolable
 
         var fx = _Particles;
         BeforePlay(fx);
-        UIRoot.Require().AddChild(fx);
+        (layer ?? UIRoot.Require()).AddChild(fx);
         fx.Visible = true;
-        fx.SetPosition(x, -y);
+        var at = WndBase.ToLayer(layer, x, -y);
+        fx.SetPosition(at.X, at.Y);
         fx.SetScale(sx, sy);
         fx.Play();
         UIRoot.Tweens.DelayedCall(ReleaseAfter, static s => PoolRegistry.Release((IPoolable)s!), this);
@@ -78,7 +81,7 @@ public sealed class StarEffect : PooledParticles
 
     protected override double ReleaseAfter => 1;
 
-    public static StarEffect PlayAt(float x, float y, int sx, int sy) => PlayPooled<StarEffect>(x, y, sx, sy);
+    public static StarEffect PlayAt(float x, float y, int sx, int sy, GComponent? layer = null) => PlayPooled<StarEffect>(x, y, sx, sy, layer);
 }
 
 /// <summary>A celebration burst: shown while it plays, hidden again when it goes back to its pool.</summary>
@@ -100,7 +103,7 @@ public sealed class Victory_Left : VictoryBurst
 {
     protected override string Resource => "Effect/Victory_Left";
 
-    public static Victory_Left PlayAt(float x, float y, int sx, int sy) => PlayPooled<Victory_Left>(x, y, sx, sy);
+    public static Victory_Left PlayAt(float x, float y, int sx, int sy, GComponent? layer = null) => PlayPooled<Victory_Left>(x, y, sx, sy, layer);
 }
 
 /// <summary>Celebration confetti from the right edge.</summary>
@@ -108,5 +111,5 @@ public sealed class Victory_Right : VictoryBurst
 {
     protected override string Resource => "Effect/Victory_Right";
 
-    public static Victory_Right PlayAt(float x, float y, int sx, int sy) => PlayPooled<Victory_Right>(x, y, sx, sy);
+    public static Victory_Right PlayAt(float x, float y, int sx, int sy, GComponent? layer = null) => PlayPooled<Victory_Right>(x, y, sx, sy, layer);
 }
