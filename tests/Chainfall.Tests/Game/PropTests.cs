@@ -66,6 +66,42 @@ public class PropTests
         Assert.Equal(1, probe.Count(MsgID.ShowVideo));
     }
 
+    /// <summary>(what ends the game mid-sort, frames of the sort played before it)</summary>
+    public static TheoryData<MsgID, int> EndedMidSort() => new()
+    {
+        { MsgID.Num2248Restart, 3 },
+        { MsgID.Num2248Restart, 16 },
+        { MsgID.Num2248Close, 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndedMidSort))]
+    public void A_game_ended_while_the_sort_plays_leaves_a_board_that_settles_and_takes_a_chain(MsgID end, int frames)
+    {
+        using var game = AtLevel(5, c => 1 + ((c * 3) % 5), s => s.SetInt("SORT_NUM", 3));
+        Click(game, "_Item0");
+        game.StepFrames(frames);
+        Assert.True(BoardState.Sorting);
+
+        MsgSender.SendNil(end);
+        if (end == MsgID.Num2248Close)
+        {
+            MsgSender.SendNil(MsgID.Num2248Start);
+        }
+
+        game.Host.StepSeconds(1);
+        Assert.False(BoardState.IsBusy());
+
+        // A pair of the new board merges when drawn.
+        var values = BoardState.Blocks.Values.ToDictionary(b => b.Cell, b => b._Num);
+        var (from, to) = values.Keys.SelectMany(c => values.Keys.Where(n => n > c && values[n] == values[c] && BoardState.CellsAdjacent(c, n))
+            .Select(n => (c, n))).First();
+        game.DrawChain(from, to);
+        game.RunUntil(() => BoardState.Blocks.Count == 24, 1);
+        game.RunUntil(() => BoardState.Blocks.Count == 25 && !BoardState.IsBusy(), 3);
+        Assert.True(ScoreStore.Score > 0);
+    }
+
     [Fact]
     public void A_video_watched_to_the_end_uses_the_prop_for_free_and_one_cut_short_does_not()
     {

@@ -316,28 +316,36 @@ public sealed class PropBar
 
     private void AnimateSort()
     {
-        BoardState.Sorting = true;
+        // An earlier sort's moves stop first, so that their ends do not count for this one.
+        foreach (var b in BoardState.Blocks.Values)
+        {
+            UIRoot.Tweens.Kill(b);
+        }
+
+        BoardState.Sorting = BoardState.Blocks.Count > 0;
         _sortArrivals = 0;
         var centre = BoardState.CellPosition(12);
         foreach (var b in BoardState.Blocks.Values)
         {
             var block = b;
             var own = BoardState.CellPosition(b.Cell);
-            UIRoot.Tweens.Kill(block);
             UIRoot.Tweens.Vector2(block, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), block.Pos(), centre, 0.2)
                 .SetTarget(block)
+                .OnAbort(SortArrived, this)
                 .OnComplete(_ => UIRoot.Tweens.Vector2(block, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), centre, own, 0.2)
                     .SetTarget(block)
-                    .OnComplete(_ =>
-                    {
-                        if (_sortArrivals++ == 0)
-                        {
-                            BoardState.Sorting = false;
-                        }
-                    }));
+                    .OnAbort(SortArrived, this)
+                    .OnComplete(SortArrived, this));
         }
+    }
 
-        if (BoardState.Blocks.Count == 0)
+    /// <summary>
+    /// A block is back on its cell, or its move was cut short because the board was cleared (a restart, the screen
+    /// closing): the first of these ends the sort, and the board takes touches again.
+    /// </summary>
+    private static void SortArrived(object? state)
+    {
+        if (((PropBar)state!)._sortArrivals++ == 0)
         {
             BoardState.Sorting = false;
         }
