@@ -187,7 +187,6 @@ def block_grid():
 
 # ---------------------------------------------------------------- chain line, frame flash, praise, points
 LINE_LEN = 178
-LINE_W = 26
 # The chain path, drawn over the blocks from centre to centre: a dark ink in the theme's own deepest tone inside a
 # white rim, so it stands out on every block colour and on every board. The code sizes both bars to each link.
 CHAIN_W = 34
@@ -195,11 +194,12 @@ CHAIN_RIM = 3
 CHAIN_INK = ["#5a3d22", "#0a2446", "#12301d", "#4f1a3e", "#7a3a6c", "#1c1545"]
 
 
-def ui_line():
+def ui_line(grow="t0"):
+    """A link: the ink inside its rim, from the origin to the right; "grow" names the transition that draws it in."""
     outer = CHAIN_W + 2 * CHAIN_RIM
     bar = lambda name, w, **kw: graph(name, shape="roundRect", radius=w / 2, size=[LINE_LEN + w, w], pivot=[w / 2 / (LINE_LEN + w), 0.5],
                                       anchor=True, xy=[0, 0], touchable=False, **kw)
-    grow = lambda t: {"target": t, "property": "scale", "from": [0.15, 0.6], "to": [1, 1], "duration": 0.12, "ease": "OutQuad"}
+    swell = lambda t: {"target": t, "property": "scale", "from": [0.15, 0.6], "to": [1, 1], "duration": 0.12, "ease": "OutQuad"}
     return {
         "size": [LINE_LEN, outer], "opaque": False,
         "controllers": [dict(THEME_CTRL)],
@@ -209,7 +209,7 @@ def ui_line():
             bar("_Graph", CHAIN_W, fill=CHAIN_INK[5], overlay=True,
                 gears={"color": {"controller": "_Theme", "values": {str(t): CHAIN_INK[t] for t in range(N)}}}),
         ],
-        "transitions": [{"name": "t0", "items": [grow("_Rim"), grow("_Graph")]}],
+        "transitions": [{"name": grow, "items": [swell("_Rim"), swell("_Graph")]}],
     }
 
 
@@ -702,9 +702,6 @@ def number2248():
 
 
 # ---------------------------------------------------------------- the tutorial window
-GUIDE_LINE = 150
-
-
 def guide_block():
     b = BLOCK
     return {
@@ -712,6 +709,7 @@ def guide_block():
         "children": [
             obj("image", "_Select", src="glowring", xy=[-14, -14], size=[b + 28, b + 28], visible=False, touchable=False),
             obj("loader", "icon", size=[b, b], fill="scaleFree", url="ui://Game/baise1", touchable=False),
+            # Once taken, the code draws the number as an overlay of the step, above the link through it.
             text("title", xy=[8, 10], size=[b - 16, b - 24], font="BLOCK_FONT", fontSize=54, color="#ffffff", align="center",
                  valign="middle", autoSize="shrink", singleLine=True, touchable=False),
         ],
@@ -727,18 +725,6 @@ def guide_block():
     }
 
 
-def guide_line():
-    return {
-        "size": [GUIDE_LINE, LINE_W], "pivot": [0, 0.5], "anchor": True, "opaque": False,
-        "children": [graph("_Graph", shape="roundRect", radius=LINE_W / 2, size=[GUIDE_LINE, LINE_W], fill="#ffffff", touchable=False)],
-        "transitions": [
-            {"name": "t1", "items": [
-                {"target": "_Graph", "property": "alpha", "from": 0.3, "to": 1, "duration": 0.12},
-                {"property": "scale", "from": [0.2, 0.7], "to": [1, 1], "duration": 0.14, "ease": "OutQuad"}]},
-        ],
-    }
-
-
 GUIDE_AREA = (0, 360, 720, 520)      # where the steps, their lines and the touch area lie on the window
 GUIDE_STEPS = {
     1: [(285, 260), (435, 260)],
@@ -748,15 +734,15 @@ GUIDE_STEPS = {
 
 
 def guide_step(k):
+    """The blocks, then the links over them (a layer of their own, whose inks cover every rim, as on the board), then
+    the hand. The numbers of taken blocks are overlays of the step, drawn over the links."""
     pts = GUIDE_STEPS[k]
     kids = []
-    for i, (a, b) in enumerate(zip(pts, pts[1:])):
-        dx, dy = b[0] - a[0], b[1] - a[1]
-        length = math.hypot(dx, dy)
-        kids.append(obj("component", "_Line%d" % i, src="_GuideLine", xy=list(a), rotation=round(math.degrees(math.atan2(dy, dx)), 2),
-                        scale=[round(length / GUIDE_LINE, 4), 1], visible=False, touchable=False))
     for i, p in enumerate(pts):
         kids.append(obj("button", "_Block%d" % i, src="_GuideBlock", xy=list(p), touchable=False))
+    # Each link starts on its block's centre; the code turns and sizes it to reach the next block's centre.
+    links = [obj("component", "_Line%d" % i, src="_GuideLine", xy=list(a), visible=False, touchable=False) for i, a in enumerate(pts[:-1])]
+    kids.append(obj("component", "_Links", size=[GUIDE_AREA[2], GUIDE_AREA[3]], opaque=False, touchable=False, overlays=True, children=links))
     hand_at = [[p[0] + 6, p[1] + 10] for p in pts]
     kids.append(obj("image", "_Hand", src="hand", xy=hand_at[0], size=[120, 150], pivot=HAND_PIVOT, anchor=True, touchable=False))
     last = pts[-1]
@@ -767,11 +753,11 @@ def guide_step(k):
         items.append({"target": "_Block%d" % i, "property": "alpha", "from": 1, "to": 0, "time": t + 0.12, "duration": 0.1})
         items.append({"target": "_Block%d" % i, "property": "visible", "value": False, "time": t + 0.22})
     for i in range(len(pts) - 1):
-        items.append({"target": "_Line%d" % i, "property": "visible", "value": False, "time": i * 0.07 + 0.2})
+        items.append({"target": "_Links._Line%d" % i, "property": "visible", "value": False, "time": i * 0.07 + 0.2})
     items.append({"target": "_Hand", "property": "visible", "value": False})
     # "hand" walks the chain to draw, over and over while the step waits for the finger.
     hand = hand_points_items(hand_at, step=0.4, tail=0.8)
-    return {"size": [GUIDE_AREA[2], GUIDE_AREA[3]], "opaque": False, "children": kids,
+    return {"size": [GUIDE_AREA[2], GUIDE_AREA[3]], "opaque": False, "overlays": True, "children": kids,
             "transitions": [{"name": "t1", "items": items}, {"name": "hand", "items": hand}]}
 
 
@@ -921,7 +907,7 @@ if __name__ == "__main__":
     for k in (1, 2, 3):
         write("GuideStep%d" % k, "A step of the tutorial window: its blocks, the lines between them and the hand; \"t1\" merges them into the last block.", guide_step(k))
     write("_GuideBlock", "A block of the tutorial window; \"_Select\" rings it when touched.", guide_block())
-    write("_GuideLine", "A link of the tutorial window, turned and stretched by the layout to reach the next block.", guide_line())
+    write("_GuideLine", "A link of the tutorial window, drawn as the board's chain is; the code turns and sizes it from one block's centre to the next.", ui_line("t1"))
     write("Number2248Guide", "The tutorial window: three small steps, each a chain to draw with the finger.", guide_wnd())
     names = {1: "sort", 2: "remove the smallest", 3: "double", 4: "experience"}
     for set_no in (1, 2, 3, 6):

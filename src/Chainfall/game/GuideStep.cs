@@ -51,9 +51,11 @@ public sealed class GuideStep
             }
         }
 
+        // The links lie in a layer over the blocks; each runs from its block's centre to the next block's centre.
+        var links = com.GetChild("_Links") as GComponent ?? com;
         for (var i = 0; i + 1 < _blocks.Count; i++)
         {
-            _lines.Add(com.GetChild("_Line" + i) as GComponent);
+            _lines.Add(links.GetChild("_Line" + i) as GComponent);
         }
 
         _Hand = com.GetChild("_Hand");
@@ -94,7 +96,7 @@ public sealed class GuideStep
 
     public static string Description(int no) => Descriptions[Math.Clamp(no, 1, Count) - 1];
 
-    /// <summary>Gives the blocks their numbers and the links their colours, and lets the hand show the way.</summary>
+    /// <summary>Gives the blocks their numbers and the links the chain's look, and lets the hand show the way.</summary>
     public void Begin()
     {
         for (var i = 0; i < _blocks.Count; i++)
@@ -104,9 +106,13 @@ public sealed class GuideStep
 
         for (var i = 0; i < _lines.Count; i++)
         {
-            if (_lines[i]?.GetChild("_Graph") is IColorGearTarget graph)
+            if (_lines[i] is { } line)
             {
-                graph.Color = BlockLook.BlockColor(_Values[i]);
+                var (from, to) = (_blocks[i], _blocks[i + 1]);
+                var (dx, dy) = (to.X - from.X, to.Y - from.Y);
+                line.SetPosition(from.X, from.Y);
+                UILineB.Shape(line.GetController("_Theme"), line.GetChild("_Rim"), line.GetChild("_Graph"),
+                    MathF.Sqrt((dx * dx) + (dy * dy)), MathF.Atan2(dy, dx) * 180 / MathF.PI);
             }
         }
 
@@ -274,8 +280,10 @@ public sealed class GuideStep
         }
     }
 
+    /// <summary>Rings a taken block; its number is then drawn over the links (an overlay of the step).</summary>
     private static void SetSelected(GButton block, bool on)
     {
         block.GetChild("_Select")?.Visible = on;
+        block.GetChild("title")?.Overlay = on;
     }
 }

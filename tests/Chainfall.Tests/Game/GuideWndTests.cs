@@ -50,9 +50,15 @@ public class GuideWndTests
         }
     }
 
-    private static TestGame Booted(bool render = false)
+    private static TestGame Booted(bool render = false, int theme = -1)
     {
-        var game = TestGame.Start(TestGame.ReturningPlayer(), render);
+        var store = TestGame.ReturningPlayer();
+        if (theme >= 0)
+        {
+            store.SetInt("_KEY_B", theme);
+        }
+
+        var game = TestGame.Start(store, render);
         game.RunUntil(() => game.Hub._FeatureMgrs != null, 5.0);
         game.Host.StepSeconds(0.5);
         return game;
@@ -333,8 +339,20 @@ public class GuideWndTests
         Assert.Equal(0, s._Counter);
     }
 
+    /// <summary>The ink of a link of the board's chain in the current theme.</summary>
+    private static SKColor BoardInk()
+    {
+        var board = PoolRegistry.Acquire<UILineB>();
+        board.Show(0, 0, 0, null, false);
+        var ink = ((GGraph)board.Graph!).Color;
+        PoolRegistry.Release(board);
+        return ink;
+    }
+
+    private static SKColor Ink(GComponent? line) => ((GGraph)line!.GetChild("_Graph")!).Color;
+
     [Fact]
-    public void Links_take_the_colour_of_the_block_they_leave_and_a_finished_chain_ignores_the_finger()
+    public void Links_show_as_their_blocks_are_taken_in_the_board_s_ink_and_a_finished_chain_ignores_the_finger()
     {
         using var game = Booted();
         var w = Open(game);
@@ -346,9 +364,7 @@ public class GuideWndTests
 
         UntilStep(game, w, 3);
         var s = w._Current!;
-        var colours = s._Lines.Select(l => ((GGraph)l!.GetChild("_Graph")!).Color).ToArray();
-        Assert.Equal(new[] { 2, 2, 3, 3 }.Select(BlockLook.BlockColor), colours);
-        Assert.NotEqual(colours[0], colours[2]);
+        Assert.All(s._Lines, l => Assert.Equal(BoardInk(), Ink(l)));
 
         var p = Drag(game, s, 3, goOn: false);
         Assert.Equal(new[] { true, true, false, false }, s._Lines.Select(Shown));
@@ -364,6 +380,63 @@ public class GuideWndTests
         Assert.DoesNotContain(rec.Sounds, x => x.Name.StartsWith(GuideStep.TapSound, StringComparison.Ordinal));
         Assert.Equal(5, s._Counter);
         Assert.True(s._Complete);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void In_every_theme_a_drawn_stroke_lies_over_its_blocks_thick_and_rimmed_centre_to_centre_under_their_numbers(int theme)
+    {
+        using var game = Booted(render: true, theme: theme);
+        var w = Open(game);
+        UntilStep(game, w, 1);
+        Finish(game, w);
+        UntilStep(game, w, 2);
+        var s = w._Current!;
+        Drag(game, s, 3, goOn: false);
+        game.Host.StepSeconds(0.3);
+        var shot = TestGame.Picture(game.Host, "guide2-theme" + theme);
+
+        var ink = Ink(s._Lines[0]);
+        Assert.Equal(BoardInk(), ink);
+
+        // Between two blocks and over the faces of the blocks it links, on the way from one centre to the next: the
+        // ink, 28 units thick at least, inside a white rim that parts it from the block's colour.
+        var mid = (At(s, 0) + At(s, 1)) / 2;
+        foreach (var (across, face) in new[] { (mid, -1), (At(s, 0, 38, 0), 0), (At(s, 1, -38, 0), 1), (At(s, 2, -38, 0), 2) })
+        {
+            foreach (var dy in new[] { -14f, 0, 14 })
+            {
+                AssertNear(ink, shot, across + new Vector2(0, dy), 40);
+            }
+
+            AssertNear(SKColors.White, shot, across + new Vector2(0, -18.5f), 40);
+            AssertNear(SKColors.White, shot, across + new Vector2(0, 18.5f), 40);
+            if (face >= 0)
+            {
+                AssertNear(BlockLook.BlockColor(s._Values[face]), shot, across + new Vector2(0, 30), 40);
+            }
+        }
+
+        // The line ends at the last block's centre: past its round end lies the block, no ink.
+        Assert.Equal(0, Enumerable.Range(20, 26).Count(dx => Distance(ink, Pixel(shot, At(s, 2, dx, 4))) < 40));
+
+        // Each taken block's number is drawn over the line through its centre (the box lies inside the ink).
+        for (var i = 0; i < 3; i++)
+        {
+            var centre = At(s, i);
+            var white = 0;
+            for (var dy = -10; dy <= 10; dy++)
+            {
+                white += Enumerable.Range(-12, 25).Count(dx => Distance(SKColors.White, Pixel(shot, centre + new Vector2(dx, dy))) < 40);
+            }
+
+            Assert.True(white >= 20, $"block {i}'s number shows over the line ({white} white pixels)");
+        }
     }
 
     [Fact]
@@ -396,7 +469,7 @@ public class GuideWndTests
     /// pictures are kept there (guide1.png … guide-done.png) to be looked at.
     /// </summary>
     [Fact]
-    public void Each_step_draws_its_blocks_in_their_colours_and_the_links_of_the_stroke()
+    public void Each_step_draws_its_blocks_in_their_colours_and_the_links_of_the_stroke_over_them()
     {
         using var game = Booted(render: true);
         var w = Open(game);
@@ -430,7 +503,8 @@ public class GuideWndTests
         var p = Drag(game, s, 2, goOn: false);
         game.Host.StepSeconds(0.3);
         shot = TestGame.Picture(game.Host, "guide2-drawing");
-        AssertNear(BlockLook.BlockColor(1), shot, (At(s, 0) + At(s, 1)) / 2);
+        AssertNear(Ink(s._Lines[0]), shot, (At(s, 0) + At(s, 1)) / 2);
+        AssertNear(BlockLook.BlockColor(2), shot, At(s, 2, -40, -20));
         Release(game, p);
         Finish(game, w);
 
@@ -441,7 +515,12 @@ public class GuideWndTests
         p = Drag(game, s, 5, goOn: false);
         game.Host.StepSeconds(0.3);
         shot = TestGame.Picture(game.Host, "guide3-drawn");
-        AssertNear(BlockLook.BlockColor(3), shot, (At(s, 2) + At(s, 3)) / 2);
+        // The links climb and fall at 45 degrees and run straight up and down, each centre to centre.
+        foreach (var i in new[] { 0, 1, 2, 3 })
+        {
+            AssertNear(Ink(s._Lines[i]), shot, (At(s, i) + At(s, i + 1)) / 2);
+        }
+
         AssertNear(BlockLook.BlockColor(4), shot, At(s, 4, -40, -20));
         game.Host.Move(p.X + 25, p.Y);
         game.Step();
@@ -452,10 +531,14 @@ public class GuideWndTests
         Assert.NotEqual(shot.GetPixel(360, 540), done.GetPixel(360, 540));
     }
 
-    private static void AssertNear(SKColor want, SKBitmap shot, Vector2 at)
+    private static int Distance(SKColor a, SKColor b) =>
+        Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+
+    private static SKColor Pixel(SKBitmap shot, Vector2 at) => shot.GetPixel((int)at.X, (int)at.Y);
+
+    private static void AssertNear(SKColor want, SKBitmap shot, Vector2 at, int within = 48)
     {
-        var got = shot.GetPixel((int)at.X, (int)at.Y);
-        var far = Math.Max(Math.Abs(want.Red - got.Red), Math.Max(Math.Abs(want.Green - got.Green), Math.Abs(want.Blue - got.Blue)));
-        Assert.True(far <= 48, $"at {at}: wanted about {want}, found {got}");
+        var got = Pixel(shot, at);
+        Assert.True(Distance(want, got) <= within, $"at {at}: wanted about {want}, found {got}");
     }
 }

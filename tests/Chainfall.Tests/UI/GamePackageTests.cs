@@ -106,6 +106,12 @@ public class GamePackageTests
         { "Number2248Guide", "_DescLab2", "text" },
         { "Number2248Guide", "_DescLab3", "text" },
         { "Number2248Guide", "_DescLab4", "text" },
+        { "Number2248Guide", "_B3._Links._Line3", "component" },
+        { "Number2248Guide", "_B3", "transition t1" },
+        { "_GuideLine", "_Rim", "graph" },
+        { "_GuideLine", "_Graph", "graph" },
+        { "_GuideLine", "", "controller _Theme 6" },
+        { "_GuideLine", "", "transition t1" },
     };
 
     [Theory]
@@ -418,9 +424,9 @@ public class GameScreenPictureTests
                     BlockLook.Apply((GButton)step.GetChild("_Block" + i)!, values[i]);
                 }
 
-                var shownLine = step.GetChild("_Line0")!;
+                var shownLine = (GComponent)step.GetChildByPath("_Links._Line0")!;
                 shownLine.Visible = true;
-                ((GGraph)((GComponent)shownLine).GetChild("_Graph")!).Color = BlockLook.BlockColor(values[0]);
+                UILineB.Shape(shownLine.GetController("_Theme"), shownLine.GetChild("_Rim"), shownLine.GetChild("_Graph"), 150, 0);
             }
 
             using var picture = Draw(guide, 720, 1280, "guide" + page);

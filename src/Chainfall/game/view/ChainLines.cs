@@ -103,23 +103,32 @@ public sealed class UILineB : PooledView
     {
         (parent ?? UIRoot.inst)?.AddChild(View);
         View.Visible = true;
-        if (Theme != null)
-        {
-            Theme.SelectedIndex = Math.Clamp(ThemeStore.CurrentTheme(), 0, Theme.PageCount - 1);
-        }
-
         View.SetPosition(x, y);
-        var length = LinkLength(angle);
-        Fit(Rim, length, angle);
-        Fit(Graph, length, angle);
+        Shape(Theme, Rim, Graph, LinkLength(angle), angle);
         if (animate)
         {
             Grow?.Play();
         }
     }
 
+    /// <summary>
+    /// Gives a link of the chain's look (a "_Rim" and an inked "_Graph" with round ends, a "_Theme" controller) the
+    /// current theme's ink and makes it reach <paramref name="length"/> from its origin along <paramref name="angle"/>
+    /// (degrees, clockwise). The tutorial window's links are shaped the same way.
+    /// </summary>
+    public static void Shape(Controller? theme, GObject? rim, GObject? graph, float length, float angle)
+    {
+        if (theme != null)
+        {
+            theme.SelectedIndex = Math.Clamp(ThemeStore.CurrentTheme(), 0, theme.PageCount - 1);
+        }
+
+        Fit(rim, length, angle);
+        Fit(graph, length, angle);
+    }
+
     /// <summary>Makes a bar with round ends reach from the origin to <paramref name="length"/> along the angle.</summary>
-    private static void Fit(GObject? bar, float length, int angle)
+    private static void Fit(GObject? bar, float length, float angle)
     {
         if (bar == null)
         {
