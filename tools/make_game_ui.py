@@ -552,20 +552,27 @@ def rank_btn():
     }
 
 
+# The countdown to the ad break: a card in the band between the experience bar and the board, beside the merge
+# preview (which shows in the middle of that band while a chain is drawn), so it covers nothing.
+TIME_W, TIME_H = 224, 120
+TIME_XY = (24, 236)
+
+
 def time_com():
-    w, h = 580, 92
+    w, h = TIME_W, TIME_H
     return {
         "size": [w, h], "pivot": [0.5, 0.5], "extension": "button", "opaque": True,
         "children": [
-            graph("shadow", shape="roundRect", radius=h / 2, xy=[0, 6], size=[w, h], fill="#55000000", touchable=False),
-            graph("bg", shape="roundRect", radius=h / 2, size=[w, h], fill="#f2241a4d", stroke="#ffd13c", strokeWidth=4, touchable=False),
-            graph("clock", shape="ellipse", xy=[18, 16], size=[60, 60], fill="#ffd13c", touchable=False),
-            path("hands", [18, 16], [60, 60], "M30 12 L30 31 L42 38", fill="#00000000", stroke="#241a4d", strokeWidth=5, touchable=False),
-            text("title", xy=[92, 8], size=[w - 120, 44], font="bold", fontSize=30, color="#ffffff", align="center", valign="middle",
-                 autoSize="shrink", singleLine=True, touchable=False),
-            obj("progress", "bar", xy=[100, 58], size=[w - 136, 18], max=10, value=0, opaque=False, touchable=False, children=[
-                graph("track", shape="roundRect", radius=9, size=[w - 136, 18], fill="#4dffffff"),
-                graph("bar", shape="roundRect", radius=9, size=[w - 136, 18], fill="#ffd13c", fillBottom="#ff9f1c")]),
+            graph("shadow", shape="roundRect", radius=30, xy=[0, 6], size=[w, h], fill="#55000000", touchable=False),
+            graph("bg", shape="roundRect", radius=30, size=[w, h], fill="#f2241a4d", stroke="#ffd13c", strokeWidth=4, touchable=False),
+            # The words across the top, the clock and the filling bar under them.
+            text("title", xy=[12, 6], size=[w - 24, 76], font="bold", fontSize=26, color="#ffffff", align="center", valign="middle",
+                 autoSize="shrink", touchable=False),
+            graph("clock", shape="ellipse", xy=[14, 81], size=[30, 30], fill="#ffd13c", touchable=False),
+            path("hands", [14, 81], [30, 30], "M15 6 L15 16 L21 19", fill="#00000000", stroke="#241a4d", strokeWidth=3, touchable=False),
+            obj("progress", "bar", xy=[54, 87], size=[w - 70, 18], max=10, value=0, opaque=False, touchable=False, children=[
+                graph("track", shape="roundRect", radius=9, size=[w - 70, 18], fill="#4dffffff"),
+                graph("bar", shape="roundRect", radius=9, size=[w - 70, 18], fill="#ffd13c", fillBottom="#ff9f1c")]),
         ],
     }
 
@@ -683,7 +690,7 @@ def number2248():
     for i in range(4):
         kids.append(obj("button", "_Item%d" % i, src="PropBtn", xy=[24 + (i + 1) * (PROP + gap), PROP_Y], pivot=[0.5, 0.5],
                         icon="ui://Game/daoju6_%d" % (i + 1)))
-    kids.append(obj("button", "_TimeCom", src="TimeCom", xy=[(W - 580) / 2, 140], pivot=[0.5, 0.5], visible=False))
+    kids.append(obj("button", "_TimeCom", src="TimeCom", xy=list(TIME_XY), pivot=[0.5, 0.5], visible=False))
     return {
         "size": [W, H], "opaque": True,
         "controllers": [
@@ -903,7 +910,7 @@ if __name__ == "__main__":
     write("ExpBtn", "The experience multiplier (\"x2\"); bumps when it grows.", exp_btn())
     write("PropBtn", "A prop button: its stock (page 0), a video offer (page 1) or a lock with the unlock progress (page 2).", prop_btn())
     write("RankBtn", "The player's standing, with a speech bubble of encouragement.", rank_btn())
-    write("TimeCom", "The countdown to the tea-time break: the message and a bar that fills.", time_com())
+    write("TimeCom", "The countdown to the tea-time break: a card with the message and a bar that fills.", time_com())
     for k in (1, 2, 3):
         write("GuideStep%d" % k, "A step of the tutorial window: its blocks, the lines between them and the hand; \"t1\" merges them into the last block.", guide_step(k))
     write("_GuideBlock", "A block of the tutorial window; \"_Select\" rings it when touched.", guide_block())

@@ -41,6 +41,43 @@ public class ScreenPartsTests
         Assert.False(time.Visible);
     }
 
+    /// <summary>The box an element of the screen takes, in root units.</summary>
+    private static SkiaSharp.SKRect Box(GObject o)
+    {
+        var a = o.LocalToGlobal(0, 0);
+        var b = o.LocalToGlobal(o.Width, o.Height);
+        return new SkiaSharp.SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_countdown_covers_nothing_of_the_screen_neither_the_experience_bar_nor_the_merge_preview(int guide)
+    {
+        var ms = 7000;
+        using var game = TestGame.InGame(TestGame.Cells(new()), render: true);
+        new ProbeReceiver().Answer(MsgID.ShowTimeContinue, _ => MsgRstInt.Create(ms));
+        game.Host.StepSeconds(1);
+        // The preview of a chain being drawn shows too.
+        Com.GetController("_Guide")!.SelectedIndex = guide;
+        Com.GetController("_Mode")!.SelectedIndex = 1;
+        game.Step();
+        TestGame.Picture(game.Host, "tea-countdown-" + guide);
+
+        var time = Com.GetChild("_TimeCom")!;
+        Assert.True(time.Visible);
+        var box = Box(time);
+        var decor = new[] { "bg", "glow", "star" };
+
+        // Every part of the screen a player reads or presses, the preview of a chain being drawn too.
+        var parts = Com.Children.Where(o => o != time && o.Visible
+            && !decor.Any(d => o.Name.StartsWith(d, StringComparison.Ordinal))).ToList();
+        Assert.Contains(parts, o => o.Name == (guide == 0 ? "_ExpBar" : "_GuideTip"));
+        Assert.Contains(parts, o => o.Name == "_ItemSuo");
+        Assert.All(parts, o => Assert.False(box.IntersectsWith(Box(o)), $"the countdown {box} covers {o.Name} {Box(o)}"));
+        Assert.True(box.Left >= 0 && box.Right <= Com.Width && box.Bottom <= Com.Height, $"the countdown {box} is on the screen");
+    }
+
     [Fact]
     public void The_countdown_waits_while_another_window_is_on_top()
     {
