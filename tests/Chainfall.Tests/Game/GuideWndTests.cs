@@ -382,13 +382,11 @@ public class GuideWndTests
         Assert.True(s._Complete);
     }
 
+    /// <summary>The six themes.</summary>
+    public static TheoryData<int> Themes() => new(Enumerable.Range(0, 6));
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(Themes))]
     public void In_every_theme_a_drawn_stroke_lies_over_its_blocks_thick_and_rimmed_centre_to_centre_under_their_numbers(int theme)
     {
         using var game = Booted(render: true, theme: theme);
