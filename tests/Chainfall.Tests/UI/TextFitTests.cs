@@ -123,6 +123,29 @@ public class TextFitTests
     }
 
     [Fact]
+    public void The_menu_labels_under_its_three_buttons_are_drawn_at_one_size_in_every_language()
+    {
+        using var game = TestGame.Booted();
+        var uneven = new List<string>();
+        foreach (var language in LanguageInfo._LangNames)
+        {
+            LanguageInfo.SetLanguage(language);
+            var menu = new MenuWnd();
+            menu.Open();
+            var sizes = new[] { "_SettingBtn", "_QuestBtn", "_RankBtn" }
+                .Select(b => (b, ((GTextField)menu._Com!.GetChildByPath(b + ".title")!).DrawnFontSize)).ToList();
+            if (sizes.Max(s => s.DrawnFontSize) - sizes.Min(s => s.DrawnFontSize) > 0.5f)
+            {
+                uneven.Add(language + ": " + string.Join(", ", sizes.Select(s => s.b + " " + s.DrawnFontSize.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+            }
+
+            menu.OnClosed();
+        }
+
+        Assert.True(uneven.Count == 0, string.Join("\n", uneven));
+    }
+
+    [Fact]
     public void A_long_text_takes_a_second_line_before_it_shrinks_and_stops_shrinking_at_the_legible_size()
     {
         using var game = TestGame.Start();
