@@ -391,10 +391,11 @@ def icon_theme():
 def icon_noad():
     return {"size": [60, 60], "opaque": False, "children": [
         graph(None, shape="ellipse", xy=[5, 5], size=[50, 50], fill="#00000000", stroke="#ffffff", strokeWidth=5),
-        text(None, xy=[8, 10], size=[44, 40], text="AD", font="BLOCK_FONT", fontSize=24, color="#ffffff", align="center", valign="middle", autoSize="shrink", singleLine=True),
+        # Heavy letters, so the bar across them leaves both readable at the button's size.
+        text(None, xy=[8, 10], size=[44, 40], text="AD", font="bold", fontSize=22, color="#ffffff", align="center", valign="middle", autoSize="shrink", singleLine=True),
         # The red bar lies on a white one, so it reads on every button colour.
-        path(None, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ffffff", strokeWidth=10),
-        path(DETAIL, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ff4d6d", strokeWidth=5)]}
+        path(None, [0, 0], [60, 60], "M16 44 L44 16", fill="#00000000", stroke="#ffffff", strokeWidth=7),
+        path(DETAIL, [0, 0], [60, 60], "M16 44 L44 16", fill="#00000000", stroke="#ff4d6d", strokeWidth=4)]}
 
 
 def icon_lock():
