@@ -7,8 +7,8 @@ namespace Chainfall.Tests.UI;
 
 /// <summary>
 /// Icons and titles on the buttons of the game screen, the large words on its background and the main menu's goal
-/// keep a contrast of at least 3:1 with what they lie on, in every theme. Parts named "detail" lie on another part of their icon and
-/// are left out.
+/// keep a contrast of at least 3:1 with what they lie on, in every theme. Parts named "detail" lie on another part
+/// of their icon and are left out.
 /// </summary>
 public class ContrastTests
 {
