@@ -14,29 +14,29 @@ OUT = os.path.join("assets", "UI", "Game")
 # 0 classic light, 1 ocean, 2 forest, 3 sunset, 4 candy, 5 midnight violet (a new player's theme).
 THEMES = [
     dict(bg=("#fbf4e8", "#ecdcc3"), frame="#d9c4a3", frameTop="#e4d2b4", rim="#c1a67f", cell="#efe3cf", cellShade="#e3d3b8",
-         btn="#946739", btnRim="#b88f5f", score="#6b4f36", sub="#8c7257", track="#e0cfb3", prop="#fffaf1", propRim="#d4bb96",
+         btn="#946739", btnRim="#b88f5f", score="#6b4f36", sub="#7a5a3a", track="#e0cfb3", prop="#fffaf1", propRim="#d4bb96",
          badge="#e0544a", accent="#b86a1f", text="#6b4f36", bubble="#ffffff", bubbleText="#6b4f36", gain="#c26a1a",
-         lockShade="#ecdcc3", lockInk="#7a5a3a", onSky="#6b4f36"),
+         lockShade="#ecdcc3", lockInk="#7a5a3a", onSky="#6b4f36", pointer="#a0521c"),
     dict(bg=("#1478b8", "#0a2446"), frame="#0d3560", frameTop="#12406f", rim="#3fa7d6", cell="#164b7e", cellShade="#113d69",
          btn="#1678b8", btnRim="#5ec2f0", score="#ffffff", sub="#bfe6ff", track="#0b2d55", prop="#155a93", propRim="#5ec2f0",
          badge="#e63e52", accent="#5ee0e6", text="#e6f6ff", bubble="#e9f8ff", bubbleText="#0d3560", gain="#7cf3ff",
-         lockShade="#0d3560", lockInk="#e6f6ff", onSky="#e6f6ff"),
+         lockShade="#0d3560", lockInk="#e6f6ff", onSky="#e6f6ff", pointer="#ffd13c"),
     dict(bg=("#4a8a55", "#12301d"), frame="#1d3d28", frameTop="#234a31", rim="#7fbf67", cell="#2b5a3c", cellShade="#244c33",
          btn="#3b7d39", btnRim="#7fbf67", score="#f5fbe9", sub="#cfe8bd", track="#173522", prop="#2c5f3b", propRim="#9bd27e",
          badge="#e0483a", accent="#d9f27a", text="#f0f8e4", bubble="#f5fbe9", bubbleText="#1d3d28", gain="#e7ff8a",
-         lockShade="#1d3d28", lockInk="#f0f8e4", onSky="#f0f8e4"),
+         lockShade="#1d3d28", lockInk="#f0f8e4", onSky="#f0f8e4", pointer="#ffd13c"),
     dict(bg=("#ffb36b", "#7d2a5e"), frame="#5b1f47", frameTop="#6a2653", rim="#ffc870", cell="#7b3260", cellShade="#6a2954",
          btn="#c44e34", btnRim="#ff9a6b", score="#5b1f47", sub="#ffe2c2", track="#4f1a3e", prop="#7a2e5c", propRim="#ffb36b",
          badge="#ff4d6d", accent="#ffd166", text="#fff2df", bubble="#fff6e6", bubbleText="#5b1f47", gain="#ffe27a",
-         lockShade="#5b1f47", lockInk="#fff2df", onSky="#5b1f47"),
+         lockShade="#5b1f47", lockInk="#fff2df", onSky="#5b1f47", pointer="#ffd13c"),
     dict(bg=("#ffe1f0", "#d6eaff"), frame="#ffffff", frameTop="#fff6fb", rim="#ffb6d5", cell="#fde8f3", cellShade="#f7d9ea",
          btn="#c2458f", btnRim="#ff8fc2", score="#c2559a", sub="#b07bc2", track="#f8d4e7", prop="#ffffff", propRim="#ffb6d5",
          badge="#8f6bff", accent="#d14a8f", text="#9b4f8c", bubble="#ffffff", bubbleText="#9b4f8c", gain="#e0559b",
-         lockShade="#fde8f3", lockInk="#b0407f", onSky="#9b4f8c"),
+         lockShade="#fde8f3", lockInk="#b0407f", onSky="#9b4f8c", pointer="#d14a8f"),
     dict(bg=("#2e2063", "#110b29"), frame="#1c1545", frameTop="#221a52", rim="#7457d6", cell="#2a1f60", cellShade="#241a52",
          btn="#6a4fd0", btnRim="#a98bff", score="#ffffff", sub="#cbbcff", track="#171038", prop="#2d2169", propRim="#9b7bff",
          badge="#ff4d6d", accent="#ffd13c", text="#efe9ff", bubble="#f3eeff", bubbleText="#2e2063", gain="#ffd13c",
-         lockShade="#1c1545", lockInk="#efe9ff", onSky="#efe9ff"),
+         lockShade="#1c1545", lockInk="#efe9ff", onSky="#efe9ff", pointer="#ffd13c"),
 ]
 N = len(THEMES)
 THEME_CTRL = {"name": "_Theme", "pages": ["classic", "ocean", "forest", "sunset", "candy", "midnight"], "selected": 5}
@@ -391,10 +391,11 @@ def icon_theme():
 def icon_noad():
     return {"size": [60, 60], "opaque": False, "children": [
         graph(None, shape="ellipse", xy=[5, 5], size=[50, 50], fill="#00000000", stroke="#ffffff", strokeWidth=5),
-        text(None, xy=[8, 10], size=[44, 40], text="AD", font="BLOCK_FONT", fontSize=24, color="#ffffff", align="center", valign="middle", autoSize="shrink", singleLine=True),
+        # Heavy letters, so the bar across them leaves both readable at the button's size.
+        text(None, xy=[8, 10], size=[44, 40], text="AD", font="bold", fontSize=22, color="#ffffff", align="center", valign="middle", autoSize="shrink", singleLine=True),
         # The red bar lies on a white one, so it reads on every button colour.
-        path(None, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ffffff", strokeWidth=10),
-        path(DETAIL, [0, 0], [60, 60], "M14 46 L46 14", fill="#00000000", stroke="#ff4d6d", strokeWidth=5)]}
+        path(None, [0, 0], [60, 60], "M16 44 L44 16", fill="#00000000", stroke="#ffffff", strokeWidth=7),
+        path(DETAIL, [0, 0], [60, 60], "M16 44 L44 16", fill="#00000000", stroke="#ff4d6d", strokeWidth=4)]}
 
 
 def icon_lock():
@@ -879,6 +880,10 @@ def theme_menu():
             gear(k, "score", "#ffffff")
         elif k.get("name") == "_Goal":
             gear(k, "sub", "#cfc4ff")
+        elif k.get("name") == "arrow" and k.get("type") == "graph":
+            # The arrow between the two blocks, in a colour that stands out on the theme's goal panel.
+            k["fill"] = THEMES[5]["pointer"]
+            k["gears"] = {"color": {"controller": "_Theme", "values": per_theme("pointer")}}
         elif k.get("name") in ("_SettingBtn", "_QuestBtn", "_RankBtn", "_MoreGame"):
             retheme(k["children"], ["bg"])
             for part in k["children"]:

@@ -137,7 +137,8 @@ public sealed class WndMgr : Manager, IManager, ITickable
         var backdrop = root.GetChild(BackdropName) as GGraph;
         SKColor top = Host.DefaultMargin, bottom = Host.DefaultMargin;
         var cover = 0f;
-        for (var i = _Layer.NumChildren - 1; i >= 0 && cover < 1; i--)
+        var i = _Layer.NumChildren - 1;
+        for (; i >= 0 && cover < 1; i--)
         {
             if (_Layer.GetChildAt(i) is not GComponent { Visible: true } screen || Backdrop(screen, root) is not { } bg)
             {
@@ -162,18 +163,35 @@ public sealed class WndMgr : Manager, IManager, ITickable
             backdrop.GradientColor = bottom;
         }
 
+        // A dialog's full-screen dim in front of those screens darkens the margins as it darkens the screen, bottom
+        // window first, so a wide or tall window shows no bright bars beside a dialog.
+        for (var j = Math.Max(i + 1, 0); j < _Layer.NumChildren; j++)
+        {
+            if (_Layer.GetChildAt(j) is GComponent { Visible: true } screen && Dim(screen, root) is { } dim)
+            {
+                var t = screen.Alpha * dim.Alpha * (dim.FillColor.Alpha / 255f);
+                (top, bottom) = (Mix(top, dim.FillColor, t), Mix(bottom, dim.FillColor, t));
+            }
+        }
+
         root.Margins = (top, bottom);
     }
 
     /// <summary>The graph behind every window, in the root (see the game's start).</summary>
     public const string BackdropName = "_Backdrop";
 
-    private static GGraph? Backdrop(GComponent screen, GRoot root)
+    private static GGraph? Backdrop(GComponent screen, GRoot root) => FullScreenGraph(screen, root, opaque: true);
+
+    /// <summary>The translucent full-screen graph behind a dialog (its dim), or null.</summary>
+    private static GGraph? Dim(GComponent screen, GRoot root) => FullScreenGraph(screen, root, opaque: false);
+
+    private static GGraph? FullScreenGraph(GComponent screen, GRoot root, bool opaque)
     {
         for (var i = 0; i < screen.NumChildren; i++)
         {
             if (screen.GetChildAt(i) is GGraph { Visible: true } g && g.X <= 0 && g.Y <= 0
-                && g.Width >= root.Width && g.Height >= root.Height && g.FillColor.Alpha == 255)
+                && g.Width >= root.Width && g.Height >= root.Height && (g.FillColor.Alpha == 255) == opaque
+                && g.FillColor.Alpha > 0)
             {
                 return g;
             }

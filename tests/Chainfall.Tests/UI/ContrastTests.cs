@@ -6,9 +6,9 @@ using SkiaSharp;
 namespace Chainfall.Tests.UI;
 
 /// <summary>
-/// Icons and titles on the buttons of the game screen, and the large words on its background, keep a contrast of
-/// at least 3:1 with what they lie on, in every theme. Parts named "detail" lie on another part of their icon and
-/// are left out.
+/// Icons and titles on the buttons of the game screen, the large words on its background and the main menu's goal
+/// keep a contrast of at least 3:1 with what they lie on, in every theme. Parts named "detail" lie on another part
+/// of their icon and are left out.
 /// </summary>
 public class ContrastTests
 {
@@ -70,6 +70,12 @@ public class ContrastTests
             var sky = ((GGraph)screen.GetChild("bg" + t)!).FillColor;
             Pair(t, "score", ((GTextField)screen.GetChildByPath("_Score.title")!).Color, sky);
             Pair(t, "tutorial words", ((GTextField)screen.GetChild("_GuideTip")!).Color, sky);
+
+            // The main menu's goal: its line and the arrow between the two blocks, on the goal panel.
+            var menu = Themed("MenuWnd", t);
+            var panel = ((GGraph)menu.GetChild("goalPanel" + t)!).FillColor;
+            Pair(t, "menu goal line", ((GTextField)menu.GetChild("_Goal")!).Color, panel);
+            Pair(t, "menu arrow", ((GGraph)menu.GetChild("arrow")!).FillColor, panel);
 
             for (var k = 1; k <= 4; k++)
             {

@@ -1,6 +1,7 @@
 using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Engine.Headless;
+using Chainfall.Tests.Support;
 using SkiaSharp;
 
 namespace Chainfall.Tests.UI;
@@ -34,5 +35,24 @@ public class MarginTests
         {
             File.Delete(file);
         }
+    }
+
+    [Theory]
+    [InlineData(540, 1200, 270, 60, 270, 126)]     // tall: above the screen and just inside its top edge
+    [InlineData(540, 1200, 270, 1140, 270, 1074)]  // and below it
+    [InlineData(1200, 800, 40, 400, 380, 400)]     // wide: beside it and just inside its left edge
+    public void A_dialog_dims_the_margins_as_it_dims_the_screen(int width, int height, int outX, int outY, int inX, int inY)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = TestGame.ReturningPlayer() });
+        Log.EchoToConsole = false;
+        GameLauncher.Start(host);
+        host.StepFrames(120, 1.0 / 60.0);
+        MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, static () => { });
+        host.StepFrames(60, 1.0 / 60.0);
+
+        using var picture = TestGame.Picture(host, "margins-dialog-" + width + "x" + height);
+        var (outside, inside) = (picture.GetPixel(outX, outY), picture.GetPixel(inX, inY));
+        Assert.True(Math.Abs(outside.Red - inside.Red) + Math.Abs(outside.Green - inside.Green) + Math.Abs(outside.Blue - inside.Blue) <= 12,
+            "margin " + outside + " beside a dimmed screen " + inside);
     }
 }

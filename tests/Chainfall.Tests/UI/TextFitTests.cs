@@ -123,6 +123,64 @@ public class TextFitTests
     }
 
     [Fact]
+    public void The_menu_labels_under_its_three_buttons_are_drawn_at_one_size_in_every_language()
+    {
+        using var game = TestGame.Booted();
+        var uneven = new List<string>();
+        foreach (var language in LanguageInfo._LangNames)
+        {
+            LanguageInfo.SetLanguage(language);
+            var menu = new MenuWnd();
+            menu.Open();
+            var sizes = new[] { "_SettingBtn", "_QuestBtn", "_RankBtn" }
+                .Select(b => (b, ((GTextField)menu._Com!.GetChildByPath(b + ".title")!).DrawnFontSize)).ToList();
+            if (sizes.Max(s => s.DrawnFontSize) - sizes.Min(s => s.DrawnFontSize) > 0.5f)
+            {
+                uneven.Add(language + ": " + string.Join(", ", sizes.Select(s => s.b + " " + s.DrawnFontSize.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+            }
+
+            menu.OnClosed();
+        }
+
+        Assert.True(uneven.Count == 0, string.Join("\n", uneven));
+    }
+
+    [Fact]
+    public void Every_bottom_tab_label_lies_inside_the_selection_frame_and_clear_of_the_bar_rim_in_every_language()
+    {
+        using var game = TestGame.Booted();
+        var outside = new List<string>();
+        foreach (var language in LanguageInfo._LangNames)
+        {
+            LanguageInfo.SetLanguage(language);
+            var bar = new BookmarkWnd();
+            bar.Open();
+            var book = (GComponent)bar._Com!.GetChild("_Book")!;
+            var frame = (GGraph)book.GetChild("sel")!;
+            var tabs = new[] { "_Setting", "_Shop", "_Home", "_Rank", "_Login" };
+            for (var page = 0; page < tabs.Length; page++)
+            {
+                // The frame stands on the tab of its page; the label must keep inside its stroke.
+                book.GetController("_Mode")!.SelectedIndex = page;
+                var tab = book.GetChild(tabs[page])!;
+                var title = (GTextField)((GComponent)tab).GetChild("title")!;
+                var wide = title.TextSize.Width * title.ShrinkScale;
+                var left = tab.X + title.X + ((title.Width - wide) / 2);
+                var (inLeft, inRight) = (frame.X + frame.StrokeWidth, frame.X + frame.Width - frame.StrokeWidth);
+                if (left < inLeft - 1 || left + wide > inRight + 1)
+                {
+                    outside.Add(language + " " + tabs[page] + " \"" + title.Text + "\": " + left.ToString("0") + " to " + (left + wide).ToString("0")
+                        + ", frame inside " + inLeft.ToString("0") + " to " + inRight.ToString("0"));
+                }
+            }
+
+            bar.OnClosed();
+        }
+
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    [Fact]
     public void A_long_text_takes_a_second_line_before_it_shrinks_and_stops_shrinking_at_the_legible_size()
     {
         using var game = TestGame.Start();
