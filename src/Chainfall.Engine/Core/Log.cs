@@ -167,7 +167,8 @@ public static class Log
 
                 AppendLine(Line, LogType.Warning)
                     .Append(dropped.ToString(CultureInfo.InvariantCulture))
-                    .Append(" log lines were dropped while this file could not be written").Append('\n');
+                    .Append(dropped == 1 ? " log line was" : " log lines were")
+                    .Append(" dropped while this file could not be written").Append('\n');
                 if (!TryWriteLocked())
                 {
                     _dropped = dropped + 1;

@@ -104,7 +104,7 @@ public sealed class LogTests : IDisposable
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);
         Assert.EndsWith("cut o", lines[0], StringComparison.Ordinal);
-        Assert.EndsWith("[warn] 1 log lines were dropped while this file could not be written", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("[warn] 1 log line was dropped while this file could not be written", lines[1], StringComparison.Ordinal);
         Assert.EndsWith("[info] next", lines[2], StringComparison.Ordinal);
     }
 
