@@ -32,6 +32,12 @@ public static class Program
             {
                 var tile = new Rectangle(BareScene.X(i), BareScene.Y(i), BareScene.Tile, BareScene.Tile);
                 Raylib.DrawRectangleRounded(tile, roundness, 8, ToColor(BareScene.Colour(i)));
+            }
+
+            // The labels after all the tiles: two batches instead of a draw call at every change between the
+            // shapes' texture and the font's (on llvmpipe that alternation costs over half the frame).
+            for (var i = 0; i < BareScene.Count; i++)
+            {
                 Raylib.DrawTextEx(_font, BareScene.Labels[i], _labelAt[i], BareScene.FontSize, 0, ToColor(BareScene.LabelColour));
             }
         }
