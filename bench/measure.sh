@@ -41,7 +41,10 @@ fi
 if [ -z "${MEASURE_ON_XVFB:-}" ]; then
   if [ "$BUILD" = 1 ]; then
     for project in src/Chainfall.Desktop bench/BareRaylib bench/BareSkia; do
-      dotnet build -c Release "$ROOT/$project" -nologo -v quiet | grep -E "error|rror\(s\)" || true
+      if ! built=$(dotnet build -c Release "$ROOT/$project" -nologo -v quiet 2>&1); then
+        echo "$built" >&2
+        exit 1
+      fi
     done
   fi
   MEASURE_ON_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1440x24 -noreset" bash "$0" "${ARGS[@]}"
