@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Chainfall.BareBench;
@@ -28,7 +27,9 @@ public static class Program
 
         public SkiaScene()
         {
-            _gl = GRGlInterface.Create() ?? GRGlInterface.CreateOpenGl(GlxProcAddress)
+            // Skia finds the GL functions of the current context itself (the game falls back to a lookup through GLX
+            // for drivers where it does not; Mesa's is not one of them).
+            _gl = GRGlInterface.Create()
                 ?? throw new InvalidOperationException("Skia found no OpenGL interface on the window's context");
             _context = GRContext.CreateGl(_gl) ?? throw new InvalidOperationException("Skia could not create a GPU context");
             var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -76,24 +77,6 @@ public static class Program
             _target.Dispose();
             _context.Dispose();
             _gl.Dispose();
-        }
-
-        private static unsafe IntPtr GlxProcAddress(string name)
-        {
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var lookup))
-            {
-                return IntPtr.Zero;
-            }
-
-            var text = Marshal.StringToHGlobalAnsi(name);
-            try
-            {
-                return ((delegate* unmanaged<IntPtr, IntPtr>)lookup)(text);
-            }
-            finally
-            {
-                Marshal.FreeHGlobal(text);
-            }
         }
     }
 }
