@@ -96,7 +96,7 @@ internal static class BareRun
             }
         }
 
-        if (seconds <= 0 || warmup < 0 || warmup >= seconds)
+        if (!(warmup >= 0 && warmup < seconds && seconds <= 86400))
         {
             return Refuse(name);
         }
