@@ -70,6 +70,12 @@ public static class CommandLineInterface
         Description = "Draw on the CPU and upload each frame, instead of drawing through OpenGL.",
     };
 
+    public static readonly Option<bool> UncappedOption = new("--uncapped")
+    {
+        Description = "Window only: draw as fast as the machine allows (no frame cap, no vertical sync) and log the frame rate every "
+            + Chainfall.Engine.Desktop.DesktopHost.FrameRateLogInterval.ToString(CultureInfo.InvariantCulture) + " s (for measuring).",
+    };
+
     public static readonly Option<string[]> SettingOption = new("--setting")
     {
         Description = "Override a build setting of assets/cfg/settings.json, as KEY=VALUE; may be repeated (KEY is one the file sets).",
@@ -112,6 +118,7 @@ public static class CommandLineInterface
         root.Options.Add(SizeOption);
         root.Options.Add(FixedStepOption);
         root.Options.Add(SoftwareOption);
+        root.Options.Add(UncappedOption);
         root.Options.Add(SettingOption);
         root.Options.Add(SceneOption);
         root.Options.Add(AutoplayOption);
@@ -132,6 +139,7 @@ public static class CommandLineInterface
         Size = result.GetValue(SizeOption) is { Length: > 0 } size ? ParseSize(size) : null,
         FixedStep = result.GetValue(FixedStepOption) ?? 1.0 / 60.0,
         SoftwareRender = result.GetValue(SoftwareOption),
+        Uncapped = result.GetValue(UncappedOption),
         Settings = ParseSettings(result.GetValue(SettingOption)),
         Scene = NullIfEmpty(result.GetValue(SceneOption)) ?? "game",
         Autoplay = result.GetValue(AutoplayOption),

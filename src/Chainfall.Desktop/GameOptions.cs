@@ -52,4 +52,7 @@ public sealed record GameOptions
 
     /// <summary>Draw through the CPU even when the window offers a GL context.</summary>
     public bool SoftwareRender { get; init; }
+
+    /// <summary>Window: no frame cap and no vertical sync, the frame rate logged every few seconds.</summary>
+    public bool Uncapped { get; init; }
 }

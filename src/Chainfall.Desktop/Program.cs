@@ -218,6 +218,7 @@ public static class Program
             Store = store,
             Device = device,
             ForceRaster = options.SoftwareRender,
+            Uncapped = options.Uncapped,
             Now = options.Now,
         });
     }

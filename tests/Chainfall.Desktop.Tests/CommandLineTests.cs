@@ -27,7 +27,7 @@ public class CommandLineTests
     {
         var (o, errors) = Parse(
             "--headless", "--frames", "120", "--data-dir", "/tmp/cf", "--screenshot", "a.png", "--lang", "zh-CHS",
-            "--seed", "42", "--size", "600x1000", "--fixed-step", "0.5", "--software-render",
+            "--seed", "42", "--size", "600x1000", "--fixed-step", "0.5", "--software-render", "--uncapped",
             "--setting", "privacyUrl=https://x.test/p?a=b", "--setting", "version=2");
 
         Assert.Empty(errors);
@@ -40,6 +40,7 @@ public class CommandLineTests
         Assert.Equal((600, 1000), o.Size);
         Assert.Equal(0.5, o.FixedStep);
         Assert.True(o.SoftwareRender);
+        Assert.True(o.Uncapped);
         Assert.Equal("https://x.test/p?a=b", o.Settings["privacyUrl"]);
         Assert.Equal("2", o.Settings["version"]);
     }
@@ -106,7 +107,7 @@ public class CommandLineTests
         var exit = root.Parse("--help").Invoke(new InvocationConfiguration { Output = output });
 
         Assert.Equal(0, exit);
-        foreach (var name in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--lang", "--seed", "--size", "--fixed-step", "--software-render", "--setting", "--scene" })
+        foreach (var name in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--lang", "--seed", "--size", "--fixed-step", "--software-render", "--uncapped", "--setting", "--scene" })
         {
             Assert.Contains(name, output.ToString());
         }

@@ -57,6 +57,13 @@ public sealed class SystemWallClock : IWallClock
     public DateTime LocalNow => DateTime.Now;
 
     public DateTime UtcNow => DateTime.UtcNow;
+
+    /// <summary>Seconds since the operating system started this process (for start-up timings; to about 10 ms).</summary>
+    public static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalSeconds;
+    }
 #pragma warning restore RS0030
 }
 

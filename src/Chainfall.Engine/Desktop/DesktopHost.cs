@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using SkiaSharp;
 
@@ -10,6 +11,9 @@ namespace Chainfall.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : Host
 {
+    /// <summary>Seconds between two log lines of the frame rate when running uncapped.</summary>
+    public const double FrameRateLogInterval = 5.0;
+
     private static int _openWindows;
 
     private readonly DesktopOptions _options;
@@ -27,6 +31,9 @@ public sealed class DesktopHost : Host
     private float _lastMouseX;
     private float _lastMouseY;
     private bool _drawn;
+    private bool _firstPresented;
+    private int _rateFrames;
+    private double _rateStart;
 
     /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
     public DesktopHost(DesktopOptions options)
@@ -139,6 +146,8 @@ public sealed class DesktopHost : Host
             // Presents and gathers the next frame's input.
             Raylib.EndDrawing();
         }
+
+        NotePresented();
     }
 
     protected override void DisposeBackend()
@@ -175,7 +184,7 @@ public sealed class DesktopHost : Host
     private void OpenWindow()
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
+        if (_options.VSync && !_options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -310,10 +319,47 @@ public sealed class DesktopHost : Host
             rate = 60;
         }
 
+        if (_options.Uncapped)
+        {
+            // raylib waits for nothing between frames.
+            rate = 0;
+        }
+
         if (rate != _appliedFrameRate)
         {
             _appliedFrameRate = rate;
             Raylib.SetTargetFPS(rate);
+        }
+    }
+
+    /// <summary>Logs when the first frame reached the window and, uncapped, the frame rate every few seconds.</summary>
+    private void NotePresented()
+    {
+        if (!_drawn)
+        {
+            return;
+        }
+
+        if (!_firstPresented)
+        {
+            _firstPresented = true;
+            _rateStart = Clock.Now;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"display: first frame presented {SystemWallClock.SecondsSinceProcessStart():0.000} s after the process started"));
+            return;
+        }
+
+        if (!_options.Uncapped)
+        {
+            return;
+        }
+
+        _rateFrames++;
+        var elapsed = Clock.Now - _rateStart;
+        if (elapsed >= FrameRateLogInterval)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"display: {_rateFrames} frames in {elapsed:0.000} s, {_rateFrames / elapsed:0.0} fps (uncapped)"));
+            _rateFrames = 0;
+            _rateStart += elapsed;
         }
     }
 

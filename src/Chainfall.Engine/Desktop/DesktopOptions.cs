@@ -25,6 +25,12 @@ public sealed class DesktopOptions
     /// <summary>Waits for the display's vertical blank when presenting.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Draws frames as fast as the machine allows (no frame cap, no vertical sync) and logs the frame rate every
+    /// <see cref="DesktopHost.FrameRateLogInterval"/> seconds: for measuring, never for playing.
+    /// </summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Asks for a multisampled window (Skia anti-aliases on its own, so this is rarely needed).</summary>
     public bool Msaa { get; init; }
 

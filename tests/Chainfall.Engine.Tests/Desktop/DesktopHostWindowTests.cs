@@ -99,6 +99,42 @@ public sealed class DesktopHostWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void An_uncapped_window_outruns_the_frame_cap_and_logs_its_first_presented_frame_once()
+    {
+        var lines = new List<string>();
+        void Listen(string text, string stack, LogType type)
+        {
+            if (text.Contains("first frame presented", StringComparison.Ordinal))
+            {
+                lines.Add(text);
+            }
+        }
+
+        Log.MessageReceived += Listen;
+        try
+        {
+            using var host = Open(300, 300, forceRaster: false, uncapped: true);
+            host.Renderer = new Painter();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Run(60);
+
+            // Held to the display's 60 Hz the 60 frames would take a second.
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.75);
+        }
+        finally
+        {
+            Log.MessageReceived -= Listen;
+        }
+
+        var line = Assert.Single(lines);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var age = (DateTime.Now - self.StartTime).TotalSeconds;
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"^display: first frame presented (\d+\.\d{3}) s after the process started$");
+        Assert.True(match.Success, line);
+        Assert.InRange(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.001, age);
+    }
+
+    [DisplayFact]
     public void Only_one_window_opens_at_a_time()
     {
         var first = Open(300, 300, forceRaster: true);
@@ -206,7 +242,7 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.Equal(Bar, image.GetPixel(image.Width - 1 - (int)(box.OffsetX / 2), image.Height / 2));
     }
 
-    private DesktopHost Open(int width, int height, bool forceRaster, string title = "Chainfall test") =>
+    private DesktopHost Open(int width, int height, bool forceRaster, string title = "Chainfall test", bool uncapped = false) =>
         new(new DesktopOptions
         {
             Store = new MemoryKeyValueStore(),
@@ -217,6 +253,7 @@ public sealed class DesktopHostWindowTests : IDisposable
             ForceRaster = forceRaster,
             OpenAudio = false,
             Title = title,
+            Uncapped = uncapped,
         });
 
     private sealed class Painter : IFrameRenderer
