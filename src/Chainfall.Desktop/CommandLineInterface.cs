@@ -286,6 +286,10 @@ public static class CommandLineInterface
         {
             r.AddError("--screenshot wants a file name; '" + file + "' is a folder.");
         }
+        else if (ScreenshotWriter.WhyNotAFile(full) is { } notAFile)
+        {
+            r.AddError("--screenshot wants a file name; '" + file + "' " + notAFile + ".");
+        }
         else if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
             r.AddError("--screenshot: the folder '" + folder + "' does not exist.");

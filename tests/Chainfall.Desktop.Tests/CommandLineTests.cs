@@ -84,6 +84,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "", "--screenshot wants a file name")]
     [InlineData("--screenshot", "/no-such-folder-of-chainfall/shot.png", "the folder '/no-such-folder-of-chainfall' does not exist")]
     [InlineData("--screenshot", "/tmp", "'/tmp' is a folder")]
+    [InlineData("--screenshot", "/dev/null", "'/dev/null' is a device, a pipe or a socket, not a file")]
     [InlineData("--setting", "nosuch=1", "Unknown setting 'nosuch'. Known settings: ")]
     public void Bad_values_are_refused_with_a_message_that_says_what_is_wanted(string option, string value, string message)
     {
