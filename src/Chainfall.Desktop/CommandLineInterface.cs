@@ -16,12 +16,14 @@ public static class CommandLineInterface
     public static readonly Option<int> FramesOption = new("--frames")
     {
         Description = "Stop after N frames (headless default: " + GameOptions.DefaultHeadlessFrames + "; window default: run until closed).",
+        CustomParser = static r => ParseWhole(r, 1),
         Validators = { static r => RequireAtLeast(r, 1) },
     };
 
     public static readonly Option<int> AutoplayOption = new("--autoplay")
     {
         Description = "Let a bot play N turns through the game's input, then exit (headless: as fast as the machine allows, drawing one frame in " + GameOptions.AutoplayDrawEvery + ").",
+        CustomParser = static r => ParseWhole(r, 1),
         Validators = { static r => RequireAtLeast(r, 1) },
     };
 
@@ -49,6 +51,7 @@ public static class CommandLineInterface
     public static readonly Option<int?> SeedOption = new("--seed")
     {
         Description = "Fix the random generator's seed so a run plays the same every time.",
+        CustomParser = static r => ParseWhole(r, int.MinValue),
     };
 
     public static readonly Option<string> SizeOption = new("--size")
@@ -149,9 +152,32 @@ public static class CommandLineInterface
 
     private static readonly string[] NowFormats = { "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd" };
 
+    /// <summary>
+    /// The earliest and latest start --now takes. The game counts its days from 1970, and the clock runs on from the
+    /// start: a year of room before the calendar's end keeps tomorrow's midnight and the UTC date representable.
+    /// </summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 1);
+
+    public static readonly DateTime LatestNow = new(9998, 12, 31, 23, 59, 59);
+
     /// <summary>Reads a local date and time such as 2027-01-31T23:59:00 (seconds and the time may be left out); null otherwise.</summary>
     public static DateTime? ParseNow(string text) =>
         DateTime.TryParseExact(text.Trim(), NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : null;
+
+    /// <summary>A whole number option's value; text that is no 32-bit whole number is an error that names the range.</summary>
+    private static int ParseWhole(ArgumentResult r, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        var name = r.Parent is OptionResult option ? option.Option.Name : "the option";
+        r.AddError(name + " wants a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to "
+            + int.MaxValue.ToString(CultureInfo.InvariantCulture) + "; got '" + text + "'.");
+        return 0;
+    }
 
     /// <summary>Reads "WIDTHxHEIGHT"; null when the text is not two positive whole numbers of a sane size.</summary>
     public static (int Width, int Height)? ParseSize(string text)
@@ -183,9 +209,19 @@ public static class CommandLineInterface
     private static void ValidateNow(OptionResult r)
     {
         var text = r.GetValueOrDefault<string>();
-        if (text != null && ParseNow(text) == null)
+        if (text == null)
+        {
+            return;
+        }
+
+        if (ParseNow(text) is not { } now)
         {
             r.AddError("--now wants a local date and time as YYYY-MM-DDTHH:MM:SS, e.g. 2027-01-31T23:59:00; got '" + text + "'.");
+        }
+        else if (now < EarliestNow || now > LatestNow)
+        {
+            r.AddError("--now wants a date from " + EarliestNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " to "
+                + LatestNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "; got '" + text + "'.");
         }
     }
 
@@ -257,6 +293,10 @@ public static class CommandLineInterface
         if (Directory.Exists(full))
         {
             r.AddError("--screenshot wants a file name; '" + file + "' is a folder.");
+        }
+        else if (ScreenshotWriter.WhyNotAFile(full) is { } notAFile)
+        {
+            r.AddError("--screenshot wants a file name; '" + file + "' " + notAFile + ".");
         }
         else if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {

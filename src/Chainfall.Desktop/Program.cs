@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Chainfall.Core;
 using Chainfall.Engine;
@@ -25,11 +26,28 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        SettleCulture();
+
         // A closed or full standard error must cost the lines, never the run (it would abort the process).
         SafeConsole.Install();
         var root = CommandLineInterface.Build();
         root.SetAction(result => Run(CommandLineInterface.Read(result)));
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>
+    /// Finds the system's culture before anything reads a message: with predefined cultures only
+    /// (DOTNET_SYSTEM_GLOBALIZATION_PREDEFINED_CULTURES_ONLY) a locale the runtime has no culture for makes it look up
+    /// the error text in that very culture and abort the process. Looked up under the invariant culture, such a locale
+    /// falls back to the invariant culture instead; a known one comes back as it is.
+    /// </summary>
+    private static void SettleCulture()
+    {
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        var system = CultureInfo.CurrentCulture;
+        CultureInfo.DefaultThreadCurrentCulture = system;
+        CultureInfo.DefaultThreadCurrentUICulture = system;
+        CultureInfo.CurrentUICulture = system;
     }
 
     /// <summary>Plays the game with the given options; answers the process exit code.</summary>

@@ -113,6 +113,27 @@ public sealed class ProcessTests : IDisposable
         Assert.DoesNotContain("[error]", log);
     }
 
+    [Theory]
+    [InlineData("xx_YY.UTF-8", "1")]
+    [InlineData("en_XX.UTF-8", "true")]
+    [InlineData("th_TH.UTF-8", "1")]
+    [InlineData("fa_IR.UTF-8", null)]
+    public void A_system_locale_the_runtime_knows_no_culture_for_still_plays(string locale, string? predefinedOnly)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["LANG"] = locale,
+            ["LC_ALL"] = locale,
+            ["DOTNET_SYSTEM_GLOBALIZATION_PREDEFINED_CULTURES_ONLY"] = predefinedOnly,
+        };
+
+        var (exit, stdout, err) = RunGame(env, "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir.FullName, "d"));
+
+        Assert.True(exit == 0, "exit " + exit + "\n" + err);
+        Assert.Equal("Chainfall: 5 frames\n", stdout);
+        Assert.DoesNotContain("   at ", err);
+    }
+
     [Fact]
     public void Without_a_display_the_window_build_says_so_in_one_line_and_exits_2()
     {

@@ -98,8 +98,9 @@ public static class Log
                 Directory.CreateDirectory(dir);
             }
 
-            // Unbuffered: each line is one write, so a failed write loses that line and nothing else.
-            _file = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // Unbuffered: each line is one write, so a failed write loses that line and nothing else. The open never
+            // waits: a named pipe in the file's place would otherwise hold the game until something reads it.
+            _file = AppendFile.Open(_filePath!);
             problem = string.Empty;
             return true;
         }

@@ -45,6 +45,12 @@ public sealed class DesktopHost : Host
             throw new InvalidOperationException(problem);
         }
 
+        if (DisplayCheck.Current == WindowSystem.X11
+            && DisplayCheck.MissingMesaDriver(DisplayCheck.SystemLibraryFolders(), Environment.GetEnvironmentVariable) is { } noDriver)
+        {
+            throw new InvalidOperationException(noDriver);
+        }
+
         if (Interlocked.CompareExchange(ref _openWindows, 1, 0) != 0)
         {
             throw new InvalidOperationException("a desktop window is already open; raylib drives only one");

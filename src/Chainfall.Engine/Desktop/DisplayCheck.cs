@@ -93,4 +93,56 @@ internal static class DisplayCheck
 
         return null;
     }
+
+    /// <summary>
+    /// Why Mesa cannot draw: its GLX library is installed but not one of its drivers (Debian's libgl1-mesa-dri), so
+    /// the first GL context would take the process down inside the driver loader. Null when a driver is there, when
+    /// the drivers are looked for elsewhere (LIBGL_DRIVERS_PATH) or when the GL comes from another vendor.
+    /// </summary>
+    public static string? MissingMesaDriver(IEnumerable<string> libraryFolders, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(environment("LIBGL_DRIVERS_PATH")))
+        {
+            return null;
+        }
+
+        foreach (var folder in libraryFolders)
+        {
+            if (!File.Exists(Path.Combine(folder, "libGLX_mesa.so.0")))
+            {
+                continue;
+            }
+
+            var drivers = Path.Combine(folder, "dri");
+            if (Directory.Exists(drivers) && Directory.EnumerateFiles(drivers, "*.so").Any())
+            {
+                return null;
+            }
+
+            return "the Mesa OpenGL drivers are missing (nothing in " + drivers + "); install the Debian package libgl1-mesa-dri";
+        }
+
+        return null;
+    }
+
+    /// <summary>Where the system's shared libraries live, the multiarch folder first.</summary>
+    public static IEnumerable<string> SystemLibraryFolders()
+    {
+        var triplet = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            Architecture.Arm => "arm-linux-gnueabihf",
+            Architecture.X86 => "i386-linux-gnu",
+            _ => null,
+        };
+        if (triplet != null)
+        {
+            yield return "/usr/lib/" + triplet;
+            yield return "/lib/" + triplet;
+        }
+
+        yield return "/usr/lib64";
+        yield return "/usr/lib";
+    }
 }

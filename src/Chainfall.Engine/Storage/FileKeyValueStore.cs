@@ -522,7 +522,8 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
 
         try
         {
-            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+            // A folder, or a link to one, goes by the folder call: rename(2) moves the link itself, never what it points at.
+            if (Directory.Exists(path))
             {
                 Directory.Move(path, target);
             }

@@ -108,6 +108,38 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("[info] next", lines[2], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_log_file_that_is_a_named_pipe_nobody_reads_is_not_waited_for()
+    {
+        var path = Path.Combine(_folder.Path, "chainfall.log");
+        Assert.Equal(0, MkFifo(path, Convert.ToUInt32("600", 8)));
+        Log.FileRetryInterval = TimeSpan.Zero;
+
+        var opened = Task.Run(() =>
+        {
+            Log.OpenFile(path);
+            Log.Info("dropped: nobody reads the pipe");
+        });
+        try
+        {
+            await opened.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            if (!opened.IsCompleted)
+            {
+                // A reader lets the waiting open go, so the log's lock is free for the tests after this one.
+                using var reader = new FileStream(path, FileMode.Open, FileAccess.Read);
+            }
+        }
+
+        Assert.False(Log.IsFileWritable);
+        Assert.Equal("dropped: nobody reads the pipe", Assert.Single(_log.Lines).Text);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MkFifo(string path, uint mode);
+
     [Theory]
     [InlineData("th-TH")] // Buddhist calendar
     [InlineData("ar-SA")] // Umm al-Qura calendar, Arabic digits

@@ -68,4 +68,45 @@ public class DisplayCheckTests
 
         Assert.False(string.IsNullOrEmpty(failure));
     }
+
+    public static TheoryData<string, string[], string?, bool> MesaInstalls() => new()
+    {
+        { "Mesa's GLX with its drivers", new[] { "libGLX_mesa.so.0", "dri/swrast_dri.so" }, null, false },
+        { "Mesa's GLX, the driver folder empty", new[] { "libGLX_mesa.so.0", "dri/" }, null, true },
+        { "Mesa's GLX, no driver folder", new[] { "libGLX_mesa.so.0" }, null, true },
+        { "Mesa's GLX, drivers looked for elsewhere", new[] { "libGLX_mesa.so.0" }, "/opt/mesa/dri", false },
+        { "another vendor's GLX only", new[] { "libGLX_nvidia.so.0" }, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MesaInstalls))]
+    public void Mesa_without_a_single_driver_is_named_with_its_package_before_the_window_opens(string what, string[] files, string? driversPath, bool missing)
+    {
+        var lib = Path.Combine(Path.GetTempPath(), "chainfall-mesa-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var f in files)
+            {
+                var path = Path.Combine(lib, f);
+                Directory.CreateDirectory(f.EndsWith('/') ? path : Path.GetDirectoryName(path)!);
+                if (!f.EndsWith('/'))
+                {
+                    File.WriteAllBytes(path, new byte[] { 0x7f, (byte)'E', (byte)'L', (byte)'F' });
+                }
+            }
+
+            var problem = DisplayCheck.MissingMesaDriver(new[] { Path.Combine(lib, "not-there"), lib }, name => name == "LIBGL_DRIVERS_PATH" ? driversPath : null);
+
+            Assert.True(missing == (problem != null), what + ": " + problem);
+            if (problem != null)
+            {
+                Assert.Contains("install the Debian package libgl1-mesa-dri", problem, StringComparison.Ordinal);
+                Assert.Contains(Path.Combine(lib, "dri"), problem, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(lib, recursive: true);
+        }
+    }
 }

@@ -441,6 +441,12 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains(BackupFile, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
 
+        // One clear line: the thing in the way is moved aside (a link itself, not what it points at), no second warning.
+        Assert.Empty(_log.Warnings);
+        Assert.Contains(" set aside as '", error, StringComparison.Ordinal);
+        Assert.Single(_folder.FileNames(), n => n.StartsWith("prefs.json.bad-", StringComparison.Ordinal));
+        Assert.Equal(what == "a link to a folder", Directory.Exists(StoreFile + "-folder"));
+
         store.SetInt("Level", 7);
         store.Save();
         Assert.False(store.HasUnsavedChanges, what);
