@@ -11,7 +11,7 @@ public static class Program
     {
         if (args.Length > 1 && args[0] == "--turns")
         {
-            return TurnReport(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+            return TurnReport(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Option(args, "--warm", 1000), Option(args, "--max-bytes", -1));
         }
 
         if (args.Length > 0 && args[0] == "--alloc")
@@ -23,15 +23,26 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The bot plays turns headless without drawing: bytes allocated per turn and turns per second, once warm.</summary>
-    private static int TurnReport(int turns)
+    private static int Option(string[] args, string name, int otherwise)
+    {
+        var at = Array.IndexOf(args, name);
+        return at > 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : otherwise;
+    }
+
+    /// <summary>
+    /// The bot plays turns headless without drawing: bytes allocated per turn and turns per second, once warm. Warm
+    /// means past <paramref name="warmTurns"/> turns (1000 unless asked): the just-in-time compiler tiers the turn's
+    /// code up over the first several hundred turns, and before that the figure is more the compiler's than the
+    /// game's (50 warm turns measure the tiering too). With a <paramref name="maxBytes"/> of 0 or more the report
+    /// fails (exit 1) when a turn allocates more: a check for a change that makes turns allocate again.
+    /// </summary>
+    private static int TurnReport(int turns, int warmTurns, int maxBytes)
     {
         Log.EchoToConsole = false;
         // The memory store keeps no log of its writes here: the report is about the game, not the test store.
         EngineRandom.Pin(7);
         using var host = new HeadlessHost(new HeadlessOptions { Render = false, Store = new MemoryKeyValueStore { RecordWrites = false } });
         var main = GameLauncher.Start(host);
-        const int warmTurns = 50;
         var bot = main.AddComponent(new Chainfall.Game.Autoplayer(warmTurns + turns) { QuitWhenDone = false });
         while (bot.Played < warmTurns)
         {
@@ -49,7 +60,14 @@ public static class Program
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var seconds = watch.Elapsed.TotalSeconds;
         frames = host.FrameCount - frames;
-        Console.WriteLine($"{turns} turns after {warmTurns} warm ones: {bytes / (double)turns:0} bytes per turn, {turns / seconds:0.0} turns per second, {frames / (double)turns:0.0} frames per turn, {seconds * 1000 / frames:0.###} ms per frame");
+        var perTurn = bytes / (double)turns;
+        Console.WriteLine($"{turns} turns after {warmTurns} warm ones: {perTurn:0} bytes per turn, {turns / seconds:0.0} turns per second, {frames / (double)turns:0.0} frames per turn, {seconds * 1000 / frames:0.###} ms per frame");
+        if (maxBytes >= 0 && perTurn > maxBytes)
+        {
+            Console.WriteLine($"a turn allocates {perTurn:0} bytes, more than the {maxBytes} allowed");
+            return 1;
+        }
+
         return 0;
     }
 

@@ -28,6 +28,18 @@ public sealed class ChainMerger
     private int _angle;
     private BigInteger _points;
     private Action? _done;
+    private int _link;
+    private int _newBlockId;
+    private int _newBlockNum;
+    private readonly Action _removeDone;
+    private readonly Action _openNewBlock;
+
+    public ChainMerger()
+    {
+        // Made once: a turn takes its callbacks from here rather than making new ones.
+        _removeDone = RemoveDone;
+        _openNewBlock = () => MsgSender.SendInt2(MsgID.Num2248OpenNewBlock, _newBlockId, _newBlockNum);
+    }
 
     /// <summary>Duration of the current link, in seconds.</summary>
     public double d { get; private set; } = 0.2;
@@ -53,7 +65,7 @@ public sealed class ChainMerger
         _target = chain[_c - 1];
         _angle = ChainRules.LinkAngle(chain[_c - 2], chain[_c - 1]);
         _points = ChainRules.ChainPoints(chain);
-        Loop(chain, 0, RemoveDone);
+        Loop(chain, 0, _removeDone);
     }
 
     public void Loop(List<UIBlock> chain, int i, Action done)
@@ -71,15 +83,19 @@ public sealed class ChainMerger
         var b = chain[i];
         var next = chain[i + 1];
         _done = done;
+        _link = i;
         var tweens = UIRoot.Tweens;
         tweens.Float(b, static (s, v) => ((UIBlock)s!)._Block.Alpha = v, b._Block.Alpha, 0.3f, d).SetTarget(b);
         tweens.Vector2(b, static (s, v) => ((UIBlock)s!).SetPos(v.X, v.Y), b.Pos(), next.Pos(), d)
             .SetTarget(b)
-            .OnComplete(static s => ((LinkStep)s!).Arrived(), new LinkStep(this, chain, i));
+            .OnComplete(static s => ((ChainMerger)s!).Arrived(), this);
     }
 
-    private void Arrived(List<UIBlock> chain, int i)
+    /// <summary>The link under way has slid into the next block (links run one at a time).</summary>
+    private void Arrived()
     {
+        var chain = _chain!;
+        var i = _link;
         MsgSender.SendPlayClipSound(CascadeSounds[Math.Min(i, CascadeSounds.Length - 1)]);
         MsgSender.SendInt2(MsgID.SetVibrator, 10, 170);
         BoardState.RemoveBlock(chain[i]._Id);
@@ -91,7 +107,6 @@ public sealed class ChainMerger
         var target = _target!;
         var num = _num;
         var c = _c;
-        var chain = _chain!;
         target.SetNumCounted(num);
         MsgSender.SendPlayClipSound(MergeSound);
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.NUMVALE_MIX, num, true);
@@ -99,11 +114,7 @@ public sealed class ChainMerger
         bounce?.Play();
         var at = target.AnchorPos();
         BoardEffects.ShowBurst(at.X, -at.Y, num);
-        UIRoot.Tweens.DelayedCall(SettleSeconds, _ =>
-        {
-            End(c, num, target);
-            chain.Clear();
-        });
+        UIRoot.Tweens.DelayedCall(SettleSeconds, static s => ((ChainMerger)s!).Settled(), this);
         ChainLines.ReleaseAll();
         ScoreStore.AddScore(num, _points);
         BoardEffects.SetValue(at.X, at.Y, _points);
@@ -116,6 +127,13 @@ public sealed class ChainMerger
         {
             BoardEffects.ShowFrame(at.X, at.Y, num);
         }
+    }
+
+    /// <summary>The turn's merge has stood for <see cref="SettleSeconds"/>: the board falls.</summary>
+    private void Settled()
+    {
+        End(_c, _num, _target!);
+        _chain!.Clear();
     }
 
     public void End(int c, int num, UIBlock target)
@@ -131,24 +149,8 @@ public sealed class ChainMerger
             return;
         }
 
-        var id = target._Id;
-        BoardGravity.MoveEnd(num > 8 ? () => MsgSender.SendInt2(MsgID.Num2248OpenNewBlock, id, num) : null);
-    }
-
-    /// <summary>One link's arrival, remembered for its tween's completion.</summary>
-    private sealed class LinkStep
-    {
-        private readonly ChainMerger _merger;
-        private readonly List<UIBlock> _chain;
-        private readonly int _i;
-
-        public LinkStep(ChainMerger merger, List<UIBlock> chain, int i)
-        {
-            _merger = merger;
-            _chain = chain;
-            _i = i;
-        }
-
-        public void Arrived() => _merger.Arrived(_chain, _i);
+        _newBlockId = target._Id;
+        _newBlockNum = num;
+        BoardGravity.MoveEnd(num > 8 ? _openNewBlock : null);
     }
 }

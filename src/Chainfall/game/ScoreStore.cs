@@ -119,6 +119,18 @@ public static class ScoreStore
     /// <summary>The top bar's score: whole up to six digits, then four to six leading digits and a suffix ("1234K").</summary>
     public static string ScoreText(BigInteger x) => ShortText(x, ref _ScoreMemo, 6);
 
+    /// <summary>
+    /// <see cref="ScoreText(BigInteger)"/> of a number of at most 128 bits, without a big number: the count-up
+    /// asks for fifty of them a turn.
+    /// </summary>
+    public static string ScoreText(UInt128 x)
+    {
+        x.TryFormat(_Digits, out var length, default, CultureInfo.InvariantCulture);
+        var text = ShortForm(length, false, 6, ref _ScoreMemo);
+        _ScoreMemo.SetText(text);
+        return text;
+    }
+
     /// <summary>The short points of a merge: whole up to three digits, then one to three leading digits and a suffix ("1K").</summary>
     public static string GainText(BigInteger x) => ShortText(x, ref _GainMemo, 3);
 
@@ -131,7 +143,7 @@ public static class ScoreStore
         }
 
         var length = FormatDigits(x, out var negative);
-        var text = Scientific(length, negative);
+        var text = _SciMemo.Reuse(Scientific(length, negative));
         _SciMemo.Set(x, text);
         return text;
     }
@@ -149,20 +161,22 @@ public static class ScoreStore
         }
 
         var length = FormatDigits(x, out var negative);
-        string text;
-        if (length <= plainDigits)
-        {
-            text = Compose(negative, length, null);
-        }
-        else
-        {
-            var row = Math.Min((length - plainDigits - 1) / 3, Suffixes.Length - 1);
-            var head = length - 3 * (row + 1);
-            text = head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]);
-        }
-
+        var text = ShortForm(length, negative, plainDigits, ref memo);
         memo.Set(x, text);
         return text;
+    }
+
+    /// <summary>The short form of the number in the digit buffer; the memo's own string when the text is the same.</summary>
+    private static string ShortForm(int length, bool negative, int plainDigits, ref TextMemo memo)
+    {
+        if (length <= plainDigits)
+        {
+            return memo.Reuse(Compose(negative, length, null));
+        }
+
+        var row = Math.Min((length - plainDigits - 1) / 3, Suffixes.Length - 1);
+        var head = length - 3 * (row + 1);
+        return memo.Reuse(head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]));
     }
 
     /// <summary>The top bar's text of the current score.</summary>
@@ -272,8 +286,8 @@ public static class ScoreStore
         }
     }
 
-    /// <summary>The first <paramref name="count"/> digits of the digit buffer with an optional sign and suffix.</summary>
-    private static string Compose(bool negative, int count, string? suffix)
+    /// <summary>The first <paramref name="count"/> digits of the digit buffer with an optional sign and suffix, written to the output buffer; answers its length.</summary>
+    private static int Compose(bool negative, int count, string? suffix)
     {
         var n = 0;
         if (negative)
@@ -289,15 +303,16 @@ public static class ScoreStore
             n += suffix.Length;
         }
 
-        return new string(_Out, 0, n);
+        return n;
     }
 
     /// <summary>
     /// The scientific form of the number in the digit buffer: its first four digits divided by 1000 in double
     /// precision, rounded to the nearest value with two decimals (ties to even) and printed in the shortest way,
-    /// then "e+" and the power of ten. Numbers of fewer than four digits use the digits they have.
+    /// then "e+" and the power of ten, written to the output buffer; answers its length. Numbers of fewer than four
+    /// digits use the digits they have.
     /// </summary>
-    private static string Scientific(int length, bool negative)
+    private static int Scientific(int length, bool negative)
     {
         var take = Math.Min(4, length);
         var lead = 0;
@@ -319,7 +334,7 @@ public static class ScoreStore
         _Out[n++] = '+';
         (length - 1).TryFormat(_Out.AsSpan(n), out written, default, CultureInfo.InvariantCulture);
         n += written;
-        return new string(_Out, 0, n);
+        return n;
     }
 
     /// <summary>
@@ -376,7 +391,10 @@ public static class ScoreStore
         }
     }
 
-    /// <summary>The last number a text form was asked for and its answer.</summary>
+    /// <summary>
+    /// The last number a text form was asked for and its answer. A new number whose text comes out the same (a
+    /// count-up whose leading digits stay put) gets the same string again.
+    /// </summary>
     private struct TextMemo
     {
         private bool _Has;
@@ -394,6 +412,21 @@ public static class ScoreStore
             _Has = true;
             _Value = value;
             _Text = text;
+        }
+
+        /// <summary>Remembers a text whose number is not kept: the next question compares texts only.</summary>
+        public void SetText(string text)
+        {
+            _Has = false;
+            _Value = BigInteger.Zero;
+            _Text = text;
+        }
+
+        /// <summary>The text of the first <paramref name="length"/> characters of the output buffer: the last answer when it reads the same.</summary>
+        public readonly string Reuse(int length)
+        {
+            var chars = _Out.AsSpan(0, length);
+            return _Text != null && chars.SequenceEqual(_Text) ? _Text : new string(chars);
         }
     }
 }

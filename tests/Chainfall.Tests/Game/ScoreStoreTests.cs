@@ -50,6 +50,27 @@ public sealed class ScoreStoreTests : IDisposable
     }
 
     [Fact]
+    public void ScoreText_of_a_128_bit_number_reads_as_that_of_the_big_number_and_an_unchanged_text_is_the_same_string()
+    {
+        var cases = new List<BigInteger> { 0, 7, 999999, 1000000, (BigInteger)ulong.MaxValue + 1, (BigInteger)UInt128.MaxValue };
+        for (var length = 2; length <= 39; length++)
+        {
+            cases.Add(Starting("123456", Math.Max(length, 6)));
+        }
+
+        foreach (var x in cases)
+        {
+            Assert.Equal(ScoreStore.ScoreText(x), ScoreStore.ScoreText((UInt128)x));
+        }
+
+        // A count-up whose leading digits stay put shows the same string, not a new one per frame.
+        var first = ScoreStore.ScoreText((UInt128)N("123456789012"));
+        Assert.Same(first, ScoreStore.ScoreText((UInt128)N("123456789999")));
+        Assert.Same(first, ScoreStore.ScoreText(N("123456700000")));
+        Assert.Equal("123456M", first);
+    }
+
+    [Fact]
     public void ScoreText_of_37_to_39_digits_uses_Tz_and_of_40_digits_the_scientific_form()
     {
         Assert.Equal("1234Tz", ScoreStore.ScoreText(Starting("1234", 37)));
@@ -419,6 +440,33 @@ public sealed class ScoreStoreTests : IDisposable
 
         // Printing each step in full took two seconds and more; its leading digits take a division.
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("123456789")]
+    [InlineData("340282366920938463463374607431768211000")] // the gain takes it past 128 bits
+    public void The_top_bar_counts_up_through_the_fifty_steps_from_the_shown_score_to_the_new_one(string stored)
+    {
+        using var game = TestGame.InGame(TestGame.Cells(new() { [0] = 70, [1] = 70 }), s => s.SetString(ScoreStore.ScoreKey, stored));
+        var top = Num2248Game.Inst!._GameWnd!.Top!;
+        var score = (GButton)Num2248Game.Inst._GameWnd._Com!.GetChild("_Score")!;
+        var from = N(stored);
+
+        game.DrawChain(0, 1);
+        game.RunUntil(() => top.Counting, 1);
+        var to = ScoreStore.Score;
+        var step = BigInteger.Divide(to - from, TopBar.CountSteps);
+        var shown = new List<string>();
+        while (top.Counting)
+        {
+            game.Step();
+            shown.Add(score.Title);
+        }
+
+        var expected = Enumerable.Range(1, TopBar.CountSteps).Select(i => ScoreStore.ScoreText(from + (step * i))).Append(ScoreStore.ScoreText(to));
+        Assert.Equal(expected, shown);
+        AssertSame(from + (ScoreStore.Pow2(70) * 2), to);
     }
 
     [Fact]

@@ -132,6 +132,7 @@ public static class BlockStats
 
     private static readonly List<int> _keys = new();
     private static readonly List<int> _values = new();
+    private static readonly StringBuilder _sb = new();
 
     public static IReadOnlyList<int> Keys => _keys;
 
@@ -201,9 +202,24 @@ public static class BlockStats
             _values[i]++;
         }
 
-        var sb = new StringBuilder("{\"keys\":[");
-        sb.AppendJoin(',', _keys).Append("],\"values\":[").AppendJoin(',', _values).Append("]}");
-        StatsKey.Set(sb.ToString());
+        _sb.Clear().Append("{\"keys\":[");
+        AppendList(_keys);
+        _sb.Append("],\"values\":[");
+        AppendList(_values);
+        StatsKey.Set(_sb.Append("]}").ToString());
+    }
+
+    private static void AppendList(List<int> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i > 0)
+            {
+                _sb.Append(',');
+            }
+
+            _sb.Append(list[i]);
+        }
     }
 
     public static bool TryGetCount(int num, out int count)
@@ -229,5 +245,6 @@ public static class BlockStats
     {
         _keys.Clear();
         _values.Clear();
+        _sb.Clear();
     }
 }

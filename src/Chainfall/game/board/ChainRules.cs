@@ -120,10 +120,30 @@ public static class ChainRules
     /// <summary>The points of a chain: the sum of the numbers of its blocks.</summary>
     public static BigInteger ChainPoints(IReadOnlyList<UIBlock> chain)
     {
-        var sum = BigInteger.Zero;
-        foreach (var b in chain)
+        // While the sum fits in 128 bits it is added without a big number per block; past that it goes on exactly.
+        UInt128 narrow = 0;
+        var i = 0;
+        for (; i < chain.Count; i++)
         {
-            sum += BigInteger.Pow(2, b._Num);
+            var n = chain[i]._Num;
+            if (n >= 128)
+            {
+                break;
+            }
+
+            var p = UInt128.One << n;
+            if (narrow > UInt128.MaxValue - p)
+            {
+                break;
+            }
+
+            narrow += p;
+        }
+
+        var sum = (BigInteger)narrow;
+        for (; i < chain.Count; i++)
+        {
+            sum += BigInteger.One << chain[i]._Num;
         }
 
         return sum;

@@ -15,9 +15,16 @@ public sealed class TopBar
     private readonly GButton? _score;
     private readonly GButton? _themeBtn;
     private readonly GButton? _removeAd;
-    private readonly BigInteger[] _queue = new BigInteger[CountSteps];
     private int _next = CountSteps + 1;
     private BigInteger _shown;
+
+    // The count-up's values are from + step × i for i = 1 to 50, made when shown. While both fit in 128 bits (every
+    // score for thousands of turns) they are worked out without a big number a frame.
+    private BigInteger _from;
+    private BigInteger _step;
+    private bool _narrow;
+    private UInt128 _from128;
+    private UInt128 _step128;
 
     public TopBar(GComponent com)
     {
@@ -60,10 +67,16 @@ public sealed class TopBar
     {
         var s = _shown;
         var t = ScoreStore.Score;
-        var step = BigInteger.Divide(t - s, CountSteps);
-        for (var i = 0; i < CountSteps; i++)
+        _narrow = s.Sign >= 0 && s <= t && t.GetBitLength() <= 128;
+        if (_narrow)
         {
-            _queue[i] = s + (step * (i + 1));
+            _from128 = (UInt128)s;
+            _step128 = ((UInt128)t - _from128) / CountSteps;
+        }
+        else
+        {
+            _from = s;
+            _step = BigInteger.Divide(t - s, CountSteps);
         }
 
         _next = 0;
@@ -84,7 +97,9 @@ public sealed class TopBar
 
         if (_score != null)
         {
-            _score.Title = _next < CountSteps ? ScoreStore.ScoreText(_queue[_next]) : ScoreStore.CurrentScoreText();
+            _score.Title = _next >= CountSteps ? ScoreStore.CurrentScoreText()
+                : _narrow ? ScoreStore.ScoreText(_from128 + (_step128 * (uint)(_next + 1)))
+                : ScoreStore.ScoreText(_from + (_step * (_next + 1)));
         }
 
         _next++;

@@ -94,7 +94,7 @@ public sealed class UIKuang : PooledView
         BoardEffects.Place(View, x, y);
         if (Flash != null)
         {
-            Flash.Play(ReleaseSelf);
+            Flash.Play(ReleaseWhenDone);
         }
         else
         {
@@ -124,7 +124,7 @@ public sealed class UIGood : PooledView
         BoardEffects.Place(View, AppParam.offxy.X, AppParam.offxy.Y - 200);
         if (Play != null)
         {
-            Play.Play(ReleaseSelf);
+            Play.Play(ReleaseWhenDone);
         }
 
         SetPage(4);

@@ -28,5 +28,10 @@ public abstract class PooledView : IPoolable
 
     protected void ReleaseSelf() => PoolRegistry.Release(this);
 
+    /// <summary><see cref="ReleaseSelf"/> as a callback, made once per piece.</summary>
+    protected Action ReleaseWhenDone => _releaseWhenDone ??= ReleaseSelf;
+
+    private Action? _releaseWhenDone;
+
     protected static void Tint(GObject? o, SkiaSharp.SKColor colour) => BlockLook.Tint(o, colour);
 }
