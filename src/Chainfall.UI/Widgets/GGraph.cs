@@ -23,19 +23,49 @@ public class GGraph : GObject, IColorGearTarget
     private SKShader? _gradient;
     private (SKColor Top, SKColor Bottom, float Height) _gradientKey;
     private string? _pathData;
+    private GraphShape _shape;
+    private SKColor _fillColor = SKColors.White;
+    private SKColor _strokeColor = SKColors.Transparent;
+    private SKColor? _gradientColor;
+    private float _strokeWidth;
+    private float _cornerRadius;
 
-    public GraphShape Shape { get; set; }
+    public GraphShape Shape
+    {
+        get => _shape;
+        set => Change(ref _shape, value);
+    }
 
-    public SKColor FillColor { get; set; } = SKColors.White;
+    public SKColor FillColor
+    {
+        get => _fillColor;
+        set => Change(ref _fillColor, value);
+    }
 
-    public SKColor StrokeColor { get; set; } = SKColors.Transparent;
+    public SKColor StrokeColor
+    {
+        get => _strokeColor;
+        set => Change(ref _strokeColor, value);
+    }
 
     /// <summary>When set, the fill runs from <see cref="FillColor"/> at the top to this colour at the bottom.</summary>
-    public SKColor? GradientColor { get; set; }
+    public SKColor? GradientColor
+    {
+        get => _gradientColor;
+        set => Change(ref _gradientColor, value);
+    }
 
-    public float StrokeWidth { get; set; }
+    public float StrokeWidth
+    {
+        get => _strokeWidth;
+        set => Change(ref _strokeWidth, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => Change(ref _cornerRadius, value);
+    }
 
     /// <summary>The graph's colour: the fill colour, the one code tints (the chain line's colour, say).</summary>
     public SKColor Color
@@ -53,6 +83,7 @@ public class GGraph : GObject, IColorGearTarget
             _pathData = value;
             _path?.Dispose();
             _path = string.IsNullOrEmpty(value) ? null : SKPath.ParseSvgPathData(value);
+            Invalidate();
         }
     }
 
@@ -128,6 +159,15 @@ public class GGraph : GObject, IColorGearTarget
         var dx = (x - Width / 2) / (Width / 2);
         var dy = (y - Height / 2) / (Height / 2);
         return dx * dx + dy * dy <= 1;
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
+        }
     }
 
     private void DrawShape(SKCanvas canvas, SKPaint paint)

@@ -37,6 +37,10 @@ public sealed class TestGame : IDisposable
         return new TestGame(host, store);
     }
 
+    /// <summary>A fresh game on a headless host made with <paramref name="options"/> (its store is the game's), not yet stepped.</summary>
+    public static TestGame On(HeadlessOptions options) =>
+        new(new HeadlessHost(options), options.Store as MemoryKeyValueStore ?? throw new ArgumentException("the options need a memory store", nameof(options)));
+
     /// <summary>A fresh game whose device clock shows <paramref name="now"/>, played until the feature managers exist.</summary>
     public static TestGame BootedAt(DateTime now, MemoryKeyValueStore? store = null)
     {
