@@ -78,28 +78,14 @@ public class GComponent : GObject
     public bool ClipChildren
     {
         get => _clipChildren;
-        set
-        {
-            if (_clipChildren != value)
-            {
-                _clipChildren = value;
-                Invalidate();
-            }
-        }
+        set => SetDrawn(ref _clipChildren, value);
     }
 
     /// <summary>Rounds the corners of the box children are cut to (drawing only; touches are tested against the box).</summary>
     public float ClipRadius
     {
         get => _clipRadius;
-        set
-        {
-            if (_clipRadius != value)
-            {
-                _clipRadius = value;
-                Invalidate();
-            }
-        }
+        set => SetDrawn(ref _clipRadius, value);
     }
 
     /// <summary>
@@ -110,14 +96,7 @@ public class GComponent : GObject
     public bool GathersOverlays
     {
         get => _gathersOverlays;
-        set
-        {
-            if (_gathersOverlays != value)
-            {
-                _gathersOverlays = value;
-                Invalidate();
-            }
-        }
+        set => SetDrawn(ref _gathersOverlays, value);
     }
 
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);

@@ -47,7 +47,7 @@ public class GObject
     public bool Visible
     {
         get => _visible;
-        set => SetFlag(ref _visible, value);
+        set => SetDrawn(ref _visible, value);
     }
 
     /// <summary>False: touches pass through the object (and its children) to what lies below.</summary>
@@ -57,21 +57,14 @@ public class GObject
     public float Alpha
     {
         get => _alpha;
-        set
-        {
-            if (_alpha != value)
-            {
-                _alpha = value;
-                Invalidate();
-            }
-        }
+        set => SetDrawn(ref _alpha, value);
     }
 
     /// <summary>Drawn in grey and, for buttons, not clickable.</summary>
     public virtual bool Grayed
     {
         get => _grayed;
-        set => SetFlag(ref _grayed, value);
+        set => SetDrawn(ref _grayed, value);
     }
 
     /// <summary>Follows the finger while pressed.</summary>
@@ -85,7 +78,7 @@ public class GObject
     public bool Overlay
     {
         get => _overlay;
-        set => SetFlag(ref _overlay, value);
+        set => SetDrawn(ref _overlay, value);
     }
 
     public bool IsDisposed { get; private set; }
@@ -355,6 +348,16 @@ public class GObject
     {
     }
 
+    /// <summary>Sets a field that changes how the object is drawn, marking the change when the value is new.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
+        }
+    }
+
     /// <summary>
     /// Says that the object looks different from the last frame drawn: every setter that changes how it is drawn
     /// calls this, so the root knows a frame must be drawn again. Nothing is marked while a parent is hidden (showing
@@ -399,15 +402,6 @@ public class GObject
         {
             field = value;
             Moved();
-        }
-    }
-
-    private void SetFlag(ref bool field, bool value)
-    {
-        if (field != value)
-        {
-            field = value;
-            Invalidate();
         }
     }
 

@@ -45,14 +45,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     public GTextInput? KeyboardFocus
     {
         get => _keyboardFocus;
-        set
-        {
-            if (_keyboardFocus != value)
-            {
-                _keyboardFocus = value;
-                NoteChange();
-            }
-        }
+        set => SetDrawn(ref _keyboardFocus, value);
     }
 
     /// <summary>The object the current touch began on, or null between touches.</summary>
@@ -60,9 +53,6 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 
     /// <summary>The deepest touchable object at a point of the design surface, or null.</summary>
     public GObject? ObjectUnder(float x, float y) => HitTest(x, y);
-
-    /// <summary>Whether something marked a change since the last tracked drawing began.</summary>
-    public bool HasChanges => _changed;
 
     /// <summary>
     /// Whether a frame drawn at engine time <paramref name="now"/> could look different from the last one drawn:
@@ -178,14 +168,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     public (SKColor Top, SKColor Bottom) Margins
     {
         get => _margins;
-        set
-        {
-            if (_margins != value)
-            {
-                _margins = value;
-                NoteChange();
-            }
-        }
+        set => SetDrawn(ref _margins, value);
     }
 
     private void Begin(float x, float y)

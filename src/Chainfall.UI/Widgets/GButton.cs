@@ -55,14 +55,7 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     public float PressScale
     {
         get => _pressScale;
-        set
-        {
-            if (_pressScale != value)
-            {
-                _pressScale = value;
-                Invalidate();
-            }
-        }
+        set => SetDrawn(ref _pressScale, value);
     }
 
     /// <summary>Called after a click changed <see cref="Selected"/>.</summary>

@@ -33,38 +33,38 @@ public class GGraph : GObject, IColorGearTarget
     public GraphShape Shape
     {
         get => _shape;
-        set => Change(ref _shape, value);
+        set => SetDrawn(ref _shape, value);
     }
 
     public SKColor FillColor
     {
         get => _fillColor;
-        set => Change(ref _fillColor, value);
+        set => SetDrawn(ref _fillColor, value);
     }
 
     public SKColor StrokeColor
     {
         get => _strokeColor;
-        set => Change(ref _strokeColor, value);
+        set => SetDrawn(ref _strokeColor, value);
     }
 
     /// <summary>When set, the fill runs from <see cref="FillColor"/> at the top to this colour at the bottom.</summary>
     public SKColor? GradientColor
     {
         get => _gradientColor;
-        set => Change(ref _gradientColor, value);
+        set => SetDrawn(ref _gradientColor, value);
     }
 
     public float StrokeWidth
     {
         get => _strokeWidth;
-        set => Change(ref _strokeWidth, value);
+        set => SetDrawn(ref _strokeWidth, value);
     }
 
     public float CornerRadius
     {
         get => _cornerRadius;
-        set => Change(ref _cornerRadius, value);
+        set => SetDrawn(ref _cornerRadius, value);
     }
 
     /// <summary>The graph's colour: the fill colour, the one code tints (the chain line's colour, say).</summary>
@@ -159,15 +159,6 @@ public class GGraph : GObject, IColorGearTarget
         var dx = (x - Width / 2) / (Width / 2);
         var dy = (y - Height / 2) / (Height / 2);
         return dx * dx + dy * dy <= 1;
-    }
-
-    private void Change<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Invalidate();
-        }
     }
 
     private void DrawShape(SKCanvas canvas, SKPaint paint)

@@ -41,48 +41,48 @@ public class GImage : GObject, IColorGearTarget
     public SKImage? Image
     {
         get => _image;
-        set => Change(ref _image, value);
+        set => SetDrawn(ref _image, value);
     }
 
     /// <summary>A band of light sweeping over the picture now and then, or null.</summary>
     public ShineSettings? Shine
     {
         get => _shine;
-        set => Change(ref _shine, value);
+        set => SetDrawn(ref _shine, value);
     }
 
     /// <summary>Multiplies the picture's colours; white shows it as it is.</summary>
     public SKColor Color
     {
         get => _color;
-        set => Change(ref _color, value);
+        set => SetDrawn(ref _color, value);
     }
 
     public FillMethod FillMethod
     {
         get => _fillMethod;
-        set => Change(ref _fillMethod, value);
+        set => SetDrawn(ref _fillMethod, value);
     }
 
     /// <summary>How much of the picture shows, 0 to 1, when <see cref="FillMethod"/> is set.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => Change(ref _fillAmount, value);
+        set => SetDrawn(ref _fillAmount, value);
     }
 
     /// <summary>0: fills from the start side (left, top); 1: from the other side.</summary>
     public int FillOrigin
     {
         get => _fillOrigin;
-        set => Change(ref _fillOrigin, value);
+        set => SetDrawn(ref _fillOrigin, value);
     }
 
     /// <summary>A radial fill goes clockwise.</summary>
     public bool FillClockwise
     {
         get => _fillClockwise;
-        set => Change(ref _fillClockwise, value);
+        set => SetDrawn(ref _fillClockwise, value);
     }
 
     public override void Dispose()
@@ -139,15 +139,6 @@ public class GImage : GObject, IColorGearTarget
         if (clipped)
         {
             canvas.Restore();
-        }
-    }
-
-    private void Change<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Invalidate();
         }
     }
 

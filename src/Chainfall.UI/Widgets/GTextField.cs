@@ -99,7 +99,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     public SKColor Color
     {
         get => _color;
-        set => Restyle(ref _color, value);
+        set => SetDrawn(ref _color, value);
     }
 
     public float FontSize
@@ -117,13 +117,13 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     public TextAlign Align
     {
         get => _align;
-        set => Restyle(ref _align, value);
+        set => SetDrawn(ref _align, value);
     }
 
     public VertAlign VerticalAlign
     {
         get => _valign;
-        set => Restyle(ref _valign, value);
+        set => SetDrawn(ref _valign, value);
     }
 
     public AutoSize AutoSize
@@ -269,16 +269,6 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         {
             field = value;
             _dirty = true;
-            Invalidate();
-        }
-    }
-
-    /// <summary>A change that needs no new layout, only drawing.</summary>
-    private void Restyle<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
             Invalidate();
         }
     }

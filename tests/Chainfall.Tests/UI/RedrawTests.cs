@@ -24,9 +24,7 @@ public class RedrawTests
     public void Every_frame_of_a_played_scene_shows_what_a_full_redraw_shows_and_still_frames_are_not_drawn()
     {
         var store = TestGame.ReturningPlayer();
-        store.SetInt("GUIDE_INDEX", 0);
-        var entries = Enumerable.Range(0, 25).Select(c => "\"" + (c + 1) + "_" + TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 2 })(c) + "_0_" + c + "\"");
-        store.SetString("NUM2248_RECORD_2", "{\"target\":[" + string.Join(",", entries) + "]}");
+        TestGame.SaveBoard(store, TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 2 }));
         store.SetInt(ExpMgr.LvKey.Key, 1);
         store.SetInt(ExpMgr.ExpKey.Key, ExpMgr.Need(1) - 1);
         using var game = TestGame.On(new HeadlessOptions { Store = store, Width = Width, Height = Height });
