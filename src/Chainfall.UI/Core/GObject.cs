@@ -24,10 +24,6 @@ public class GObject
     private SKMatrix _matrix = SKMatrix.Identity;
     private EventListener?[]? _listeners;
     private List<Gear>? _gears;
-    private bool _visible = true;
-    private float _alpha = 1;
-    private bool _grayed;
-    private bool _overlay;
 
     public GObject()
     {
@@ -44,28 +40,16 @@ public class GObject
     /// <summary>The render layer the object belongs to, a number a camera may select by; 0 by default.</summary>
     public int Layer { get; set; }
 
-    public bool Visible
-    {
-        get => _visible;
-        set => SetDrawn(ref _visible, value);
-    }
+    public bool Visible { get; set; } = true;
 
     /// <summary>False: touches pass through the object (and its children) to what lies below.</summary>
     public bool Touchable { get; set; } = true;
 
     /// <summary>0 (invisible) to 1 (opaque); multiplies down the tree.</summary>
-    public float Alpha
-    {
-        get => _alpha;
-        set => SetDrawn(ref _alpha, value);
-    }
+    public float Alpha { get; set; } = 1;
 
     /// <summary>Drawn in grey and, for buttons, not clickable.</summary>
-    public virtual bool Grayed
-    {
-        get => _grayed;
-        set => SetDrawn(ref _grayed, value);
-    }
+    public virtual bool Grayed { get; set; }
 
     /// <summary>Follows the finger while pressed.</summary>
     public bool Draggable { get; set; }
@@ -75,11 +59,7 @@ public class GObject
     /// (<see cref="GComponent.GathersOverlays"/>), so it shows above what later siblings of its parents draw;
     /// without such a container it is drawn as usual.
     /// </summary>
-    public bool Overlay
-    {
-        get => _overlay;
-        set => SetDrawn(ref _overlay, value);
-    }
+    public bool Overlay { get; set; }
 
     public bool IsDisposed { get; private set; }
 
@@ -139,39 +119,24 @@ public class GObject
 
     public void SetPosition(float x, float y)
     {
-        if (x == _x && y == _y)
-        {
-            return;
-        }
-
         _x = x;
         _y = y;
-        Moved();
+        _matrixValid = false;
     }
 
     public void SetScale(float sx, float sy)
     {
-        if (sx == _scaleX && sy == _scaleY)
-        {
-            return;
-        }
-
         _scaleX = sx;
         _scaleY = sy;
-        Moved();
+        _matrixValid = false;
     }
 
     public void SetPivot(float px, float py, bool asAnchor = false)
     {
-        if (px == _pivotX && py == _pivotY && asAnchor == _pivotAsAnchor)
-        {
-            return;
-        }
-
         _pivotX = px;
         _pivotY = py;
         _pivotAsAnchor = asAnchor;
-        Moved();
+        _matrixValid = false;
     }
 
     public void SetSize(float width, float height)
@@ -185,7 +150,7 @@ public class GObject
 
         _width = width;
         _height = height;
-        Moved();
+        _matrixValid = false;
         OnSizeChanged();
     }
 
@@ -243,7 +208,7 @@ public class GObject
         {
             for (GObject? o = this; o != null; o = o.Parent)
             {
-                if (!o._visible || o.IsDisposed)
+                if (!o.Visible || o.IsDisposed)
                 {
                     return false;
                 }
@@ -348,38 +313,6 @@ public class GObject
     {
     }
 
-    /// <summary>Sets a field that changes how the object is drawn, marking the change when the value is new.</summary>
-    protected void SetDrawn<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            Invalidate();
-        }
-    }
-
-    /// <summary>
-    /// Says that the object looks different from the last frame drawn: every setter that changes how it is drawn
-    /// calls this, so the root knows a frame must be drawn again. Nothing is marked while a parent is hidden (showing
-    /// the parent marks) or while the object is outside a root's tree (adding it marks).
-    /// </summary>
-    protected internal void Invalidate()
-    {
-        for (GObject? o = this; o != null; o = o.Parent)
-        {
-            if (o is GRoot root)
-            {
-                root.NoteChange();
-                return;
-            }
-
-            if (o != this && !o._visible)
-            {
-                return;
-            }
-        }
-    }
-
     internal void Dispatch(EventContext context, UIEventType type)
     {
         var l = _listeners?[(int)type];
@@ -398,17 +331,8 @@ public class GObject
 
     private void SetField(ref float field, float value)
     {
-        if (field != value)
-        {
-            field = value;
-            Moved();
-        }
-    }
-
-    private void Moved()
-    {
+        field = value;
         _matrixValid = false;
-        Invalidate();
     }
 
     private SKMatrix BuildMatrix()

@@ -80,7 +80,6 @@ public sealed class ParticleEffect : GObject, IUITicker
                 e.Count = 0;
             }
 
-            Invalidate();
             Finish();
         }
     }
@@ -118,10 +117,8 @@ public sealed class ParticleEffect : GObject, IUITicker
         }
 
         var alive = 0;
-        var wasAlive = false;
         foreach (var e in _emitters)
         {
-            wasAlive |= e.Count > 0;
             if (_emitting && e.Parent == null)
             {
                 e.Emit(this, previous, _time, dt);
@@ -129,12 +126,6 @@ public sealed class ParticleEffect : GObject, IUITicker
 
             e.Step(this, dt);
             alive += e.Count;
-        }
-
-        if (wasAlive || alive > 0)
-        {
-            // The particles moved, were born or died: the frame is drawn.
-            Invalidate();
         }
 
         if (!_emitting && alive == 0)

@@ -75,43 +75,6 @@ public sealed class DesktopHostWindowTests : IDisposable
         AssertLetterboxedUpright(screen, host.Letterbox);
     }
 
-    [ScreenTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Still_frames_are_not_drawn_yet_paced_and_the_window_keeps_showing_the_last_picture(bool forceRaster)
-    {
-        var title = "Chainfall still " + Environment.ProcessId;
-        using var host = Open(600, 600, forceRaster, title);
-        var painter = new Painter { Still = true };
-        host.Renderer = painter;
-        host.Run(5);
-        var drawn = painter.Frames;
-        Assert.InRange(drawn, 1, 2);
-
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        host.Run(35);
-
-        // Nothing drawn or swapped, yet the frames keep the cap's pace instead of spinning.
-        Assert.Equal(drawn, painter.Frames);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.3, 10);
-        using (var screen = XWindowCapture.Capture(title))
-        {
-            AssertLetterboxedUpright(screen, host.Letterbox);
-        }
-
-        var shot = Path.Combine(_dir, "still.png");
-        Assert.True(host.SaveScreenshot(shot));
-        using (var image = SKBitmap.Decode(shot))
-        {
-            AssertLetterboxedUpright(image, host.Letterbox);
-        }
-
-        // A change is drawn in the next frame.
-        painter.Still = false;
-        host.RunFrame();
-        Assert.Equal(drawn + 1, painter.Frames);
-    }
-
     [DisplayFact]
     public void A_resized_window_draws_at_its_new_size()
     {
@@ -298,11 +261,6 @@ public sealed class DesktopHostWindowTests : IDisposable
         private readonly SKPaint _paint = new() { Color = Marker };
 
         public int Frames { get; private set; }
-
-        /// <summary>True: says nothing changed since the last frame it drew.</summary>
-        public bool Still { get; set; }
-
-        public bool NeedsRedraw(double now) => !Still;
 
         public void Render(SKCanvas canvas)
         {
