@@ -242,7 +242,7 @@ public class GComponent : GObject
         }
 
         var staticRun = false;
-        for (var i = 0; i < _children.Count; i++)
+        for (var i = outer == null && !GathersOverlays ? FirstShown(canvas, alpha) : 0; i < _children.Count; i++)
         {
             if (!staticRun && _children[i].Static)
             {
@@ -296,6 +296,71 @@ public class GComponent : GObject
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The first child that can show: children under a later one whose kept background image is opaque over the whole
+    /// clip are left out (not under a container that gathers overlays, whose overlays they might bring).
+    /// </summary>
+    private int FirstShown(SKCanvas canvas, float alpha)
+    {
+        if (_children.Count < 2)
+        {
+            return 0;
+        }
+
+        var matrix = canvas.TotalMatrix;
+        var clip = canvas.DeviceClipBounds;
+        for (var i = _children.Count - 1; i > 0; i--)
+        {
+            if (_children[i] is GComponent c && c.HidesBelow(matrix, clip, alpha, 1))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Whether the container, drawn under <paramref name="matrix"/>, covers the clip with a kept opaque image.</summary>
+    private bool HidesBelow(SKMatrix matrix, SKRectI clip, float parentAlpha, int depth)
+    {
+        var alpha = parentAlpha * Alpha;
+        if (!Visible || IsDisposed || Overlay || ClipChildren || alpha < 1 || GetType() != typeof(GComponent))
+        {
+            return false;
+        }
+
+        var m = matrix.PreConcat(LocalMatrix);
+        if (_static != null)
+        {
+            var start = 0;
+            while (start < _children.Count && !_children[start].Static)
+            {
+                start++;
+            }
+
+            var end = start;
+            while (end < _children.Count && _children[end].Static)
+            {
+                end++;
+            }
+
+            if (end > start && _static.Hides(m, clip, alpha, _children, start, end))
+            {
+                return true;
+            }
+        }
+
+        for (var i = _children.Count - 1; depth > 0 && i >= 0; i--)
+        {
+            if (_children[i] is GComponent c && c.HidesBelow(m, clip, alpha, depth - 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws the first run of static children, from <paramref name="start"/>, and answers where it ends.</summary>

@@ -22,6 +22,7 @@ internal sealed class StaticLayer
     private ulong _key;
     private ulong _pending;
     private bool _empty;
+    private bool _hides;
 
     /// <summary>Whether the last frame drew the run from the picture.</summary>
     public bool DrewPicture { get; private set; }
@@ -39,25 +40,10 @@ internal sealed class StaticLayer
         }
 
         var clip = canvas.DeviceClipBounds;
-        var key = 0xcbf29ce484222325UL;
-        GObject.Mix(ref key, alpha);
-        GObject.Mix(ref key, matrix.ScaleX);
-        GObject.Mix(ref key, matrix.ScaleY);
-        GObject.Mix(ref key, matrix.TransX);
-        GObject.Mix(ref key, matrix.TransY);
-        GObject.Mix(ref key, clip.Left);
-        GObject.Mix(ref key, clip.Top);
-        GObject.Mix(ref key, clip.Right);
-        GObject.Mix(ref key, clip.Bottom);
-        GObject.Mix(ref key, end - start);
-        for (var i = start; i < end; i++)
+        if (!Stamp(matrix, clip, alpha, children, start, end, out var key))
         {
-            GObject.Mix(ref key, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(children[i]));
-            if (!children[i].StampTree(ref key))
-            {
-                Release();
-                return false;
-            }
+            Release();
+            return false;
         }
 
         if ((_image == null && _picture == null && !_empty) || key != _key)
@@ -90,6 +76,13 @@ internal sealed class StaticLayer
         return true;
     }
 
+    /// <summary>
+    /// Whether the kept image, still current for the run drawn under <paramref name="matrix"/>, is opaque over the
+    /// whole clip, so that nothing drawn before the run can show.
+    /// </summary>
+    public bool Hides(SKMatrix matrix, SKRectI clip, float alpha, List<GObject> children, int start, int end) =>
+        _image != null && _hides && Stamp(matrix, clip, alpha, children, start, end, out var key) && key == _key;
+
     public void Release()
     {
         _image?.Dispose();
@@ -97,7 +90,40 @@ internal sealed class StaticLayer
         _picture?.Dispose();
         _picture = null;
         _empty = false;
+        _hides = false;
         DrewPicture = false;
+    }
+
+    /// <summary>Mixes the run, its place and the output into one number; false when the run cannot be kept.</summary>
+    private static bool Stamp(SKMatrix matrix, SKRectI clip, float alpha, List<GObject> children, int start, int end, out ulong key)
+    {
+        key = 0xcbf29ce484222325UL;
+        if (matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0 || matrix.Persp2 != 1
+            || matrix.ScaleX <= 0 || matrix.ScaleY <= 0)
+        {
+            return false;
+        }
+
+        GObject.Mix(ref key, alpha);
+        GObject.Mix(ref key, matrix.ScaleX);
+        GObject.Mix(ref key, matrix.ScaleY);
+        GObject.Mix(ref key, matrix.TransX);
+        GObject.Mix(ref key, matrix.TransY);
+        GObject.Mix(ref key, clip.Left);
+        GObject.Mix(ref key, clip.Top);
+        GObject.Mix(ref key, clip.Right);
+        GObject.Mix(ref key, clip.Bottom);
+        GObject.Mix(ref key, end - start);
+        for (var i = start; i < end; i++)
+        {
+            GObject.Mix(ref key, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(children[i]));
+            if (!children[i].StampTree(ref key))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Make(SKCanvas canvas, SKMatrix matrix, SKRectI clip, float alpha, List<GObject> children, int start, int end)
@@ -105,6 +131,7 @@ internal sealed class StaticLayer
         Release();
         var bounds = SKRect.Empty;
         var covered = false;
+        var hides = false;
         for (var i = start; i < end; i++)
         {
             var o = children[i];
@@ -116,7 +143,8 @@ internal sealed class StaticLayer
             var m = matrix.PreConcat(o.LocalMatrix);
             var box = m.MapRect(new SKRect(-Edge, -Edge, o.Width + Edge, o.Height + Edge));
             bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
-            covered |= Covers(o, m, clip, alpha);
+            covered |= Covers(o, m, clip, alpha, 1);
+            hides |= Covers(o, m, clip, alpha, 0);
         }
 
         var place = SKRectI.Intersect(SKRectI.Ceiling(bounds, true), clip);
@@ -160,10 +188,11 @@ internal sealed class StaticLayer
 
         _image = surface.Snapshot();
         _place = place;
+        _hides = hides;
     }
 
-    /// <summary>Whether an object is an opaque rectangle over the whole clip (but for a pixel its edge may cut).</summary>
-    private static bool Covers(GObject o, SKMatrix m, SKRectI clip, float alpha)
+    /// <summary>Whether an object is an opaque rectangle over the whole clip (but for <paramref name="slack"/> pixels its edge may cut).</summary>
+    private static bool Covers(GObject o, SKMatrix m, SKRectI clip, float alpha, int slack)
     {
         if (o is not GGraph { Shape: GraphShape.Rect } g || g.GetType() != typeof(GGraph) || alpha * g.Alpha < 1
             || g.FillColor.Alpha != 255 || g.GradientColor is { Alpha: not 255 })
@@ -172,6 +201,6 @@ internal sealed class StaticLayer
         }
 
         var box = m.MapRect(new SKRect(0, 0, g.Width, g.Height));
-        return box.Left <= clip.Left + 1 && box.Top <= clip.Top + 1 && box.Right >= clip.Right - 1 && box.Bottom >= clip.Bottom - 1;
+        return box.Left <= clip.Left + slack && box.Top <= clip.Top + slack && box.Right >= clip.Right - slack && box.Bottom >= clip.Bottom - slack;
     }
 }

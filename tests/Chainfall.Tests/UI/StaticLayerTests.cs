@@ -71,8 +71,6 @@ public class StaticLayerTests
             Assert.True(Find(root, name).DrewStaticFromPicture, name + " draws its static run from a picture");
         }
 
-        Assert.True(root.DrewStaticFromPicture, "the backdrop is drawn from a picture");
-
         Walk(root, o => o.Static = false);
         using var fresh = Draw(root, width, height);
         Assert.False(Find(root, "Number2248").DrewStaticFromPicture);
