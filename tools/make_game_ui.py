@@ -608,6 +608,7 @@ def hand_points_items(pts, start=0.0, step=0.45, hold=0.35, tail=0.5):
 
 
 def game_board():
+    # The frame and the empty cells are drawn once into a picture (static), the blocks over them every frame.
     kids = [
         graph("shadow", shape="roundRect", radius=44, xy=[0, 10], size=[BOARD, BOARD], fill="#40000000", touchable=False),
         graph("rim", shape="roundRect", radius=44, size=[BOARD, BOARD], fill=THEMES[5]["rim"], touchable=False, gears=color_gear("rim")),
@@ -615,10 +616,12 @@ def game_board():
         graph("frameTop", shape="roundRect", radius=38, xy=[8, 6], size=[BOARD - 16, BOARD / 2], fill=THEMES[5]["frameTop"], touchable=False, gears=color_gear("frameTop")),
         graph("frameFace", shape="roundRect", radius=36, xy=[8, 12], size=[BOARD - 16, BOARD - 20], fill=THEMES[5]["frame"], touchable=False, gears=color_gear("frame")),
     ]
+    for k in kids:
+        k["static"] = True
     slot = 112
     o = (CELL - slot) / 2
     for c in range(25):
-        kids.append(obj("button", "g%d" % (c + 1), xy=cell_centre(c), size=[CELL, CELL], pivot=[0.5, 0.5], anchor=True, touchable=False, children=[
+        kids.append(obj("button", "g%d" % (c + 1), xy=cell_centre(c), size=[CELL, CELL], pivot=[0.5, 0.5], anchor=True, touchable=False, static=True, children=[
             graph(None, shape="roundRect", radius=24, xy=[o, o + 3], size=[slot, slot - 3], fill=THEMES[5]["cellShade"], touchable=False, gears=color_gear("cellShade")),
             graph(None, shape="roundRect", radius=24, xy=[o, o], size=[slot, slot - 4], fill=THEMES[5]["cell"], touchable=False, gears=color_gear("cell")),
         ]))
@@ -653,19 +656,20 @@ def soft_light(y, h):
     """A soft light on the dark themes: three faint ellipses, inside the screen's width so that a wide window's
     margins meet no cut edge."""
     return [graph("glow%d" % i, shape="ellipse", xy=[16 + grow / 2, y + grow / 2], size=[W - 32 - grow, h - grow],
-                  fill="#08ffffff", touchable=False, gears=shown_on([1, 2, 3, 5], "_Theme")) for i, grow in enumerate((0, 90, 180))]
+                  fill="#08ffffff", touchable=False, static=True, gears=shown_on([1, 2, 3, 5], "_Theme")) for i, grow in enumerate((0, 90, 180))]
 
 
 def number2248():
     kids = []
     for t, th in enumerate(THEMES):
-        kids.append(graph("bg%d" % t, shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, gears=shown_on([t], "_Theme")))
+        kids.append(graph("bg%d" % t, shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, static=True,
+                          gears=shown_on([t], "_Theme")))
     kids += soft_light(BOARD_Y - 140, BOARD + 280)
     # The night sky of the midnight theme.
     for i, (sx, sy, r) in enumerate(((70, 250, 7), (640, 270, 5), (560, 330, 4), (150, 335, 4), (40, 1200, 6), (680, 1180, 7),
                                      (360, 1215, 4), (250, 1240, 3), (500, 1250, 5), (300, 140, 3), (430, 132, 3))):
         kids.append(path("star%d" % i, [sx - r, sy - r], [2 * r, 2 * r], star_path(r, r, r, r * 0.35, 4, 0), fill="#b3ffffff",
-                         touchable=False, gears=shown_on([5], "_Theme")))
+                         touchable=False, static=True, gears=shown_on([5], "_Theme")))
     top = 34
     btn = lambda name, x, icon: obj("button", name, src="TopBtn", xy=[x, top], pivot=[0.5, 0.5], icon="ui://Game/" + icon)
     kids += [
@@ -776,10 +780,10 @@ def guide_wnd():
                                                                  align="center", valign="middle", autoSize="shrink", touchable=False,
                                                                  gears=shown_on(pages, "_Mode"))
     kids = [
-        graph("bg", shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False),
-        graph("glow0", shape="ellipse", xy=[-140, 180], size=[W + 280, 900], fill="#08ffffff", touchable=False),
-        graph("glow1", shape="ellipse", xy=[-90, 230], size=[W + 180, 800], fill="#08ffffff", touchable=False),
-        graph("glow2", shape="ellipse", xy=[-40, 280], size=[W + 80, 700], fill="#08ffffff", touchable=False),
+        graph("bg", shape="rect", size=[W, H], fill=th["bg"][0], fillBottom=th["bg"][1], touchable=False, static=True),
+        graph("glow0", shape="ellipse", xy=[-140, 180], size=[W + 280, 900], fill="#08ffffff", touchable=False, static=True),
+        graph("glow1", shape="ellipse", xy=[-90, 230], size=[W + 180, 800], fill="#08ffffff", touchable=False, static=True),
+        graph("glow2", shape="ellipse", xy=[-40, 280], size=[W + 80, 700], fill="#08ffffff", touchable=False, static=True),
         lab("_DescLab1", 150, 72, 110, [1], "#ffd13c"),
         lab("_DescLab2", 262, 40, 80, [1, 2, 3]),
         obj("component", "panel", xy=[40, y - 20], size=[W - 80, h + 40], pivot=[0.5, 0.5], opaque=False, touchable=False, children=[
@@ -838,7 +842,11 @@ def theme_menu():
     def copies(node, original):
         out = []
         for t in range(N):
-            c = dict(original, name=original["name"] + str(t), gears=shown_on([t], "_Theme"))
+            c = dict(original, name=original["name"] + str(t))
+            if node["name"] == "bg" and node["size"] == [W, H]:
+                # The screen's background and the soft light over it are drawn once into a picture.
+                c["static"] = True
+            c["gears"] = shown_on([t], "_Theme")
             if t != 5:
                 c.update(looks(original, t))
             out.append(c)

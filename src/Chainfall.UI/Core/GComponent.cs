@@ -14,6 +14,7 @@ public class GComponent : GObject
     private List<Transition>? _transitions;
     private List<GObject>? _overlays;
     private SKRoundRect? _clipShape;
+    private StaticLayer? _static;
 
     /// <summary>The container whose children are being drawn and that gathers overlays, if any (drawing is one thread).</summary>
     [ThreadStatic]
@@ -220,6 +221,8 @@ public class GComponent : GObject
 
         _clipShape?.Dispose();
         _clipShape = null;
+        _static?.Release();
+        _static = null;
         base.Dispose();
     }
 
@@ -238,9 +241,23 @@ public class GComponent : GObject
             _gathering = this;
         }
 
-        for (var i = 0; i < _children.Count; i++)
+        var staticRun = false;
+        for (var i = outer == null && !GathersOverlays ? FirstShown(canvas, alpha) : 0; i < _children.Count; i++)
         {
+            if (!staticRun && _children[i].Static)
+            {
+                // The first run of static children comes from a kept picture; a later run draws as usual.
+                staticRun = true;
+                i = DrawStaticRun(canvas, alpha, i) - 1;
+                continue;
+            }
+
             _children[i].DrawTree(canvas, alpha);
+        }
+
+        if (!staticRun && _static != null)
+        {
+            _static.Release();
         }
 
         if (GathersOverlays)
@@ -255,6 +272,116 @@ public class GComponent : GObject
         {
             canvas.Restore();
         }
+    }
+
+    /// <summary>Whether the run of static children was drawn from the kept picture the last time the container was drawn.</summary>
+    public bool DrewStaticFromPicture => _static is { DrewPicture: true };
+
+    internal override bool StampContent(ref ulong stamp) => GetType() == typeof(GComponent) && StampChildren(ref stamp);
+
+    /// <summary>Mixes in the container's own look and each child's; false when one cannot be kept as a picture.</summary>
+    internal bool StampChildren(ref ulong stamp)
+    {
+        Mix(ref stamp, ClipChildren ? 1 : 0);
+        Mix(ref stamp, ClipRadius);
+        Mix(ref stamp, GathersOverlays ? 1 : 0);
+        Mix(ref stamp, _children.Count);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            Mix(ref stamp, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_children[i]));
+            if (!_children[i].StampTree(ref stamp))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The first child that can show: children under a later one whose kept background image is opaque over the whole
+    /// clip are left out (not under a container that gathers overlays, whose overlays they might bring).
+    /// </summary>
+    private int FirstShown(SKCanvas canvas, float alpha)
+    {
+        if (_children.Count < 2)
+        {
+            return 0;
+        }
+
+        var matrix = canvas.TotalMatrix;
+        var clip = canvas.DeviceClipBounds;
+        for (var i = _children.Count - 1; i > 0; i--)
+        {
+            if (_children[i] is GComponent c && c.HidesBelow(matrix, clip, alpha, 1))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>Whether the container, drawn under <paramref name="matrix"/>, covers the clip with a kept opaque image.</summary>
+    private bool HidesBelow(SKMatrix matrix, SKRectI clip, float parentAlpha, int depth)
+    {
+        var alpha = parentAlpha * Alpha;
+        if (!Visible || IsDisposed || Overlay || ClipChildren || alpha < 1 || GetType() != typeof(GComponent))
+        {
+            return false;
+        }
+
+        var m = matrix.PreConcat(LocalMatrix);
+        if (_static != null)
+        {
+            var start = 0;
+            while (start < _children.Count && !_children[start].Static)
+            {
+                start++;
+            }
+
+            var end = start;
+            while (end < _children.Count && _children[end].Static)
+            {
+                end++;
+            }
+
+            if (end > start && _static.Hides(m, clip, alpha, _children, start, end))
+            {
+                return true;
+            }
+        }
+
+        for (var i = _children.Count - 1; depth > 0 && i >= 0; i--)
+        {
+            if (_children[i] is GComponent c && c.HidesBelow(m, clip, alpha, depth - 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws the first run of static children, from <paramref name="start"/>, and answers where it ends.</summary>
+    private int DrawStaticRun(SKCanvas canvas, float alpha, int start)
+    {
+        var end = start;
+        while (end < _children.Count && _children[end].Static)
+        {
+            end++;
+        }
+
+        var layer = _static ??= new StaticLayer();
+        if (!layer.Draw(canvas, alpha, _children, start, end))
+        {
+            for (var i = start; i < end; i++)
+            {
+                _children[i].DrawTree(canvas, alpha);
+            }
+        }
+
+        return end;
     }
 
     /// <summary>Keeps an overlay for the gathering container's second pass; false when none is gathering.</summary>

@@ -61,6 +61,14 @@ public class GObject
     /// </summary>
     public bool Overlay { get; set; }
 
+    /// <summary>
+    /// Seldom changes: a run of static siblings is drawn from one picture its container keeps at the output's pixel
+    /// size, made again when anything in the run, the output's size or the place on it changes (see
+    /// <see cref="GComponent"/>). What an object of the run draws outside its own box, beyond an edge of a few pixels,
+    /// is cut.
+    /// </summary>
+    public bool Static { get; set; }
+
     public bool IsDisposed { get; private set; }
 
     public float X
@@ -312,6 +320,46 @@ public class GObject
     protected virtual void OnSizeChanged()
     {
     }
+
+    /// <summary>
+    /// Mixes everything the object's drawing depends on into <paramref name="stamp"/>; false when the object cannot be
+    /// drawn from a kept picture (an overlay, or a kind of object that does not say what it draws).
+    /// </summary>
+    internal bool StampTree(ref ulong stamp)
+    {
+        Mix(ref stamp, Visible ? 1 : 2);
+        if (!Visible)
+        {
+            return true;
+        }
+
+        if (Overlay || IsDisposed)
+        {
+            return false;
+        }
+
+        Mix(ref stamp, Alpha);
+        Mix(ref stamp, Grayed ? 1 : 0);
+        var m = LocalMatrix;
+        Mix(ref stamp, m.ScaleX);
+        Mix(ref stamp, m.SkewX);
+        Mix(ref stamp, m.TransX);
+        Mix(ref stamp, m.SkewY);
+        Mix(ref stamp, m.ScaleY);
+        Mix(ref stamp, m.TransY);
+        Mix(ref stamp, _width);
+        Mix(ref stamp, _height);
+        return StampContent(ref stamp);
+    }
+
+    /// <summary>Mixes in what the object itself draws; only the kinds of object that override it can be kept as a picture.</summary>
+    internal virtual bool StampContent(ref ulong stamp) => GetType() == typeof(GObject);
+
+    internal static void Mix(ref ulong stamp, int value) => stamp = (stamp ^ (uint)value) * 0x100000001B3UL;
+
+    internal static void Mix(ref ulong stamp, float value) => Mix(ref stamp, BitConverter.SingleToInt32Bits(value));
+
+    internal static void Mix(ref ulong stamp, SKColor value) => Mix(ref stamp, (int)(uint)value);
 
     internal void Dispatch(EventContext context, UIEventType type)
     {

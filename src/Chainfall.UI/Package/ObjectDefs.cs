@@ -52,6 +52,8 @@ internal abstract class ObjectDef
 
     public bool Overlay { get; private set; }
 
+    public bool Static { get; private set; }
+
     public GearDefs Gears { get; private set; } = new();
 
     public static IEnumerable<string> TypeNames => Types.Keys;
@@ -114,6 +116,7 @@ internal abstract class ObjectDef
         o.Visible = Visible;
         o.Touchable = Touchable;
         o.Overlay = Overlay;
+        o.Static = Static;
     }
 
     protected abstract void ReadOwn(DefReader r);
@@ -144,6 +147,7 @@ internal abstract class ObjectDef
         Visible = r.Bool("visible", true);
         Touchable = r.Bool("touchable", true);
         Overlay = r.Bool("overlay", false);
+        Static = r.Bool("static", false);
         Gears = GearDefs.Read(r);
     }
 }

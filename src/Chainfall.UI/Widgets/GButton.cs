@@ -144,6 +144,13 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
         }
     }
 
+    internal override bool StampContent(ref ulong stamp)
+    {
+        Mix(ref stamp, _down ? 1 : 0);
+        Mix(ref stamp, PressScale);
+        return GetType() == typeof(GButton) && StampChildren(ref stamp);
+    }
+
     protected override void OnDraw(SKCanvas canvas, float alpha)
     {
         var shrink = _down && PressScale != 1;

@@ -107,6 +107,19 @@ public class GGraph : GObject, IColorGearTarget
         }
     }
 
+    internal override bool StampContent(ref ulong stamp)
+    {
+        Mix(ref stamp, (int)Shape);
+        Mix(ref stamp, FillColor);
+        Mix(ref stamp, StrokeColor);
+        Mix(ref stamp, GradientColor is { } g ? (int)(uint)g : 0);
+        Mix(ref stamp, GradientColor.HasValue ? 1 : 0);
+        Mix(ref stamp, StrokeWidth);
+        Mix(ref stamp, CornerRadius);
+        Mix(ref stamp, _path == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_path));
+        return GetType() == typeof(GGraph);
+    }
+
     protected override bool ContainsLocal(float x, float y) =>
         Shape switch
         {

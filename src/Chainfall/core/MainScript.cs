@@ -60,7 +60,7 @@ public sealed class MainScript : Component
         var root = UIRoot.Create(Host);
 
         // Behind every window: the game's backdrop, so no frame is ever bare.
-        var backdrop = new GGraph { Name = Chainfall.Windows.WndMgr.BackdropName, Shape = GraphShape.Rect, FillColor = new SkiaSharp.SKColor(0x2B, 0x1E, 0x5C), GradientColor = new SkiaSharp.SKColor(0x13, 0x0D, 0x2E), Touchable = false };
+        var backdrop = new GGraph { Name = Chainfall.Windows.WndMgr.BackdropName, Shape = GraphShape.Rect, FillColor = new SkiaSharp.SKColor(0x2B, 0x1E, 0x5C), GradientColor = new SkiaSharp.SKColor(0x13, 0x0D, 0x2E), Touchable = false, Static = true };
         backdrop.SetSize(root.Width, root.Height);
         root.AddChild(backdrop);
         UIText.Use(Host.Resources);
