@@ -24,15 +24,9 @@ def read_wav(path):
         return data.astype(np.float64) / 32768.0, w.getframerate()
 
 
-QOA_SF = [round((s + 1) ** 2.75) for s in range(16)]
-QOA_DQ = [0.75, -0.75, 2.5, -2.5, 4.5, -4.5, 7, -7]
-
-
-def qoa_round(v):
-    return int(math.floor(v + 0.5)) if v >= 0 else -int(math.floor(-v + 0.5))
-
-
-QOA_DEQUANT = [[qoa_round(sf * d) for d in QOA_DQ] for sf in QOA_SF]
+# The decoder's tables are the encoder's own, so the two always agree.
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_sounds import QOA_DEQUANT  # noqa: E402
 
 
 def read_qoa(path):

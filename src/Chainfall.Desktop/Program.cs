@@ -13,7 +13,6 @@ public static class Program
 
     /// <summary>The machine lacks something the game needs: a display for the window, a native library.</summary>
     public const int ExitEnvironment = 2;
-    public const int ExitNoDisplay = ExitEnvironment;
 
     /// <summary>The game's own data is missing or unusable: the assets folder, a layout it needs.</summary>
     public const int ExitGameDataBroken = 3;
@@ -87,7 +86,7 @@ public static class Program
 
         if (!options.Headless && !DesktopHost.TryFindDisplay(out var problem))
         {
-            return Say(problem.TrimEnd('.') + "; use --headless to run without a window.", ExitNoDisplay);
+            return Say(problem.TrimEnd('.') + "; use --headless to run without a window.", ExitEnvironment);
         }
 
         using var folderLock = DataFolderLock.TryTake(dataDir);
@@ -157,7 +156,7 @@ public static class Program
         var exit = 0;
         if (bot?.Stalled is { } stalled)
         {
-            Console.Error.WriteLine("Chainfall: " + stalled);
+            SafeConsole.Error("Chainfall: " + stalled);
             exit = ExitAutoplayStalled;
         }
 

@@ -160,8 +160,8 @@ public abstract class Host : IDisposable
     {
         if (FailureReason == null)
         {
+            // The caller logs and says it, with the exit code.
             FailureReason = reason;
-            Log.Info("the game cannot go on: " + reason);
         }
 
         Quit();
@@ -252,6 +252,8 @@ public abstract class Host : IDisposable
         Shutdown();
         DisposeBackend();
         Audio.Dispose();
+        _marginPaint.Shader?.Dispose();
+        _marginPaint.Dispose();
         GC.SuppressFinalize(this);
     }
 

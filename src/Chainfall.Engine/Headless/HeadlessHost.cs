@@ -31,8 +31,6 @@ public sealed class HeadlessOptions
     /// </summary>
     public DateTime? Now { get; init; }
 
-    /// <summary>A wall clock of the caller's; null gives a <see cref="ManualWallClock"/> starting at <see cref="Now"/>.</summary>
-    public IWallClock? WallClock { get; init; }
 
     public IKeyValueStore? Store { get; init; }
 
@@ -70,7 +68,7 @@ public sealed class HeadlessHost : Host
         : base(new HostServices
         {
             Clock = clock,
-            WallClock = options.WallClock ?? new ManualWallClock(clock, options.Now),
+            WallClock = new ManualWallClock(clock, options.Now),
             Store = options.Store ?? new MemoryKeyValueStore(),
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
@@ -86,7 +84,7 @@ public sealed class HeadlessHost : Host
     /// <summary>The manual clock, when the host runs on one.</summary>
     public ManualClock? ManualClock => Clock as ManualClock;
 
-    /// <summary>The settable wall clock, when the host runs on one (it does unless the options gave another).</summary>
+    /// <summary>The settable wall clock, when the host runs on one (the headless host always runs on one).</summary>
     public ManualWallClock? ManualWallClock => WallClock as ManualWallClock;
 
     public override int OutputWidth => _options.Width;

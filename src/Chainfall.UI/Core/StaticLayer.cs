@@ -32,13 +32,6 @@ internal sealed class StaticLayer
     {
         DrewPicture = false;
         var matrix = canvas.TotalMatrix;
-        if (matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0 || matrix.Persp2 != 1
-            || matrix.ScaleX <= 0 || matrix.ScaleY <= 0)
-        {
-            Release();
-            return false;
-        }
-
         var clip = canvas.DeviceClipBounds;
         if (!Stamp(matrix, clip, alpha, children, start, end, out var key))
         {

@@ -295,7 +295,7 @@ public sealed class MsgCbVec2Img : PooledMsg
 /// <summary>A request answered through a callback with a text and a number.</summary>
 public sealed class MsgCbStrInt : PooledMsg
 {
-    public Action<string, int>? _Cb { get; set; }
+    public Action<string, int>? _Cb { get { Read(); return field; } set; }
 
     public int _Num { get { Read(); return field; } set; }
 

@@ -107,10 +107,30 @@ public static class ScoreStore
     /// <summary>The points of a chain: the sum of 2^n over the value index of every block in it.</summary>
     public static BigInteger ChainGain(ReadOnlySpan<int> indices)
     {
-        var sum = BigInteger.Zero;
-        foreach (var n in indices)
+        // While the sum fits in 128 bits it is added without a big number per block; past that it goes on exactly.
+        UInt128 narrow = 0;
+        var i = 0;
+        for (; i < indices.Length; i++)
         {
-            sum += BigInteger.One << n;
+            var n = indices[i];
+            if (n >= 128)
+            {
+                break;
+            }
+
+            var p = UInt128.One << n;
+            if (narrow > UInt128.MaxValue - p)
+            {
+                break;
+            }
+
+            narrow += p;
+        }
+
+        var sum = (BigInteger)narrow;
+        for (; i < indices.Length; i++)
+        {
+            sum += BigInteger.One << indices[i];
         }
 
         return sum;

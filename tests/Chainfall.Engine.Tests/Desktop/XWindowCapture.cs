@@ -45,7 +45,7 @@ internal static class XWindowCapture
         var bytesPerLine = (int)Field(12);
         var (red, green, blue) = (Field(14), Field(15), Field(16));
         var colors = (int)Field(19);
-        if (bitsPerPixel != 32)
+        if (bitsPerPixel is not (24 or 32))
         {
             throw new NotSupportedException("xwd dump with " + bitsPerPixel + " bits per pixel");
         }
@@ -56,8 +56,14 @@ internal static class XWindowCapture
         {
             for (var x = 0; x < width; x++)
             {
-                var at = data.AsSpan(start + y * bytesPerLine + x * 4, 4);
-                var v = lsbFirst ? BinaryPrimitives.ReadUInt32LittleEndian(at) : BinaryPrimitives.ReadUInt32BigEndian(at);
+                // A pixel is three or four bytes, in the dump's byte order.
+                var size = bitsPerPixel / 8;
+                var at = data.AsSpan(start + y * bytesPerLine + x * size, size);
+                var v = 0u;
+                for (var k = 0; k < size; k++)
+                {
+                    v |= (uint)at[lsbFirst ? k : size - 1 - k] << (8 * k);
+                }
                 bitmap.SetPixel(x, y, new SKColor(Channel(v, red), Channel(v, green), Channel(v, blue)));
             }
         }

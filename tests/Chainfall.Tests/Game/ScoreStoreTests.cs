@@ -263,6 +263,8 @@ public sealed class ScoreStoreTests : IDisposable
     [InlineData(new[] { 1, 1, 2 }, "8")]
     [InlineData(new[] { 2, 2, 3, 4, 5 }, "64")]
     [InlineData(new[] { 100, 100, 101 }, "5070602400912917605986812821504")] // 2^100 + 2^100 + 2^101 = 2^102
+    [InlineData(new[] { 127, 127, 1 }, "340282366920938463463374607431768211458")] // the sum leaves 128 bits at the second block
+    [InlineData(new[] { 3, 200 }, "1606938044258990275541962092341162602522202993782792835301384")] // a block past 128 bits
     public void The_points_of_a_chain_are_the_sum_of_its_block_numbers(int[] indices, string expected)
     {
         Assert.Equal(N(expected), ScoreStore.ChainGain(indices));

@@ -120,33 +120,14 @@ public static class ChainRules
     /// <summary>The points of a chain: the sum of the numbers of its blocks.</summary>
     public static BigInteger ChainPoints(IReadOnlyList<UIBlock> chain)
     {
-        // While the sum fits in 128 bits it is added without a big number per block; past that it goes on exactly.
-        UInt128 narrow = 0;
-        var i = 0;
-        for (; i < chain.Count; i++)
+        // A chain holds at most every block of the board.
+        Span<int> indices = stackalloc int[chain.Count];
+        for (var i = 0; i < chain.Count; i++)
         {
-            var n = chain[i]._Num;
-            if (n >= 128)
-            {
-                break;
-            }
-
-            var p = UInt128.One << n;
-            if (narrow > UInt128.MaxValue - p)
-            {
-                break;
-            }
-
-            narrow += p;
+            indices[i] = chain[i]._Num;
         }
 
-        var sum = (BigInteger)narrow;
-        for (; i < chain.Count; i++)
-        {
-            sum += BigInteger.One << chain[i]._Num;
-        }
-
-        return sum;
+        return ScoreStore.ChainGain(indices);
     }
 
     /// <summary>
