@@ -85,6 +85,12 @@ public class GComponent : GObject
     /// </summary>
     public bool GathersOverlays { get; set; }
 
+    /// <summary>
+    /// A container of whole screens (the root, the window layer): children under a later one whose kept background
+    /// image covers the clip are not drawn. Other containers draw every child without looking.
+    /// </summary>
+    public bool SkipsCovered { get; set; }
+
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
 
     /// <summary>Adds a child at a drawing position; a child of another container moves here, one of this container changes place.</summary>
@@ -242,7 +248,7 @@ public class GComponent : GObject
         }
 
         var staticRun = false;
-        for (var i = outer == null && !GathersOverlays ? FirstShown(canvas, alpha) : 0; i < _children.Count; i++)
+        for (var i = SkipsCovered && outer == null && !GathersOverlays ? FirstShown(canvas, alpha) : 0; i < _children.Count; i++)
         {
             if (!staticRun && _children[i].Static)
             {

@@ -27,6 +27,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
         Name = "GRoot";
         SetSize(width, height);
         Opaque = false;
+        SkipsCovered = true;
     }
 
     /// <summary>The text box that takes the keyboard, or null; a touch elsewhere takes it away.</summary>

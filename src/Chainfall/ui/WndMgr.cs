@@ -39,6 +39,7 @@ public sealed class WndMgr : Manager, IManager, ITickable
         _Inst = this;
         var root = UIRoot.Require();
         _Layer.SetSize(root.Width, root.Height);
+        _Layer.SkipsCovered = true;
         root.AddChild(_Layer);
 
         // The layer hears the touches of every window inside it.
