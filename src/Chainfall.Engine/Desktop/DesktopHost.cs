@@ -6,7 +6,8 @@ namespace Chainfall.Engine.Desktop;
 
 /// <summary>
 /// The host in a desktop window: raylib owns the window, the GL context, the mouse and keyboard and the
-/// sound device; Skia draws every frame on the GL context (or, when that cannot work, in software).
+/// sound device; Skia draws every frame straight into the window's framebuffer (or, when that cannot work, in
+/// software).
 /// The mouse is the single finger, Esc is the back key, window focus is application focus.
 /// </summary>
 public sealed class DesktopHost : Host
@@ -17,6 +18,7 @@ public sealed class DesktopHost : Host
     private static int _openWindows;
 
     private readonly DesktopOptions _options;
+    private readonly Action<SKCanvas, int, int> _drawFrame;
     private GlPresenter? _gl;
     private RasterPresenter? _raster;
     private bool _windowOpen;
@@ -40,6 +42,7 @@ public sealed class DesktopHost : Host
         : base(CreateServices(options))
     {
         _options = options;
+        _drawFrame = DrawFrame;
         if (!TryFindDisplay(out var problem))
         {
             throw new InvalidOperationException(problem);
@@ -88,7 +91,7 @@ public sealed class DesktopHost : Host
 
         if (_gl != null)
         {
-            return _gl.Save(path);
+            return _gl.Save(path, _drawFrame);
         }
 
         return _raster != null && _raster.Save(path);

@@ -73,6 +73,28 @@ public sealed class DesktopHostWindowTests : IDisposable
         // On X11 the window's pixels are its framebuffer.
         Assert.Equal((host.OutputWidth, host.OutputHeight), (screen.Width, screen.Height));
         AssertLetterboxedUpright(screen, host.Letterbox);
+
+        // The screenshot is what the window shows, anti-aliased edges included, though nothing is read back from
+        // the window while it plays.
+        var shot = Path.Combine(_dir, "screen.png");
+        Assert.True(host.SaveScreenshot(shot));
+        using var saved = SKBitmap.Decode(shot);
+        Assert.Equal((screen.Width, screen.Height), (saved.Width, saved.Height));
+        var (worst, worstAt) = (0, (0, 0));
+        for (var y = 0; y < screen.Height; y++)
+        {
+            for (var x = 0; x < screen.Width; x++)
+            {
+                var (a, b) = (screen.GetPixel(x, y), saved.GetPixel(x, y));
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                if (d > worst)
+                {
+                    (worst, worstAt) = (d, (x, y));
+                }
+            }
+        }
+
+        Assert.True(worst <= 1, $"the screenshot differs from the window by {worst} at {worstAt}");
     }
 
     [DisplayFact]
@@ -259,6 +281,7 @@ public sealed class DesktopHostWindowTests : IDisposable
     private sealed class Painter : IFrameRenderer
     {
         private readonly SKPaint _paint = new() { Color = Marker };
+        private readonly SKPaint _round = new() { Color = Marker, IsAntialias = true };
 
         public int Frames { get; private set; }
 
@@ -267,6 +290,9 @@ public sealed class DesktopHostWindowTests : IDisposable
             Frames++;
             canvas.Clear(Fill);
             canvas.DrawRect(0, 0, 100, 100, _paint);
+
+            // Edges that fall between pixels, away from the points the tests look at.
+            canvas.DrawCircle(360.3f, 930.6f, 151.7f, _round);
         }
     }
 
