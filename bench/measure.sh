@@ -156,7 +156,11 @@ samples() {
     for ((round = 1; round <= ROUNDS; round++)); do
       base="$OUT/$name.r$round"
       case $what in
-        first) report "$base" | sed -n 's/.*first frame presented \([0-9.]*\) s.*/\1/p' | head -n 1 ;;
+        first)
+          # The game's own figure is the first frame that shows the splash; the bare programs have one picture.
+          report "$base" | sed -n -e 's/.*first frame with the splash presented \([0-9.]*\) s.*/\1/p' \
+            -e 's/.*first frame presented \([0-9.]*\) s.*/\1/p' | sort -g | tail -n 1
+          ;;
         fps)
           # The bare programs count from the warm-up on; the game's 5 s lines count from the second on.
           if [ -f "$base.data/chainfall.log" ]; then

@@ -34,6 +34,10 @@ public sealed class DesktopHost : Host
     private float _lastMouseY;
     private bool _drawn;
     private bool _firstPresented;
+    private string? _shownNote;
+    private Func<bool>? _shownWhen;
+    private bool _shownNow;
+    private readonly HashSet<string> _shownNoted = new(StringComparer.Ordinal);
     private int _rateFrames;
     private double _rateStart;
 
@@ -97,6 +101,15 @@ public sealed class DesktopHost : Host
         return _raster != null && _raster.Save(path);
     }
 
+    public override void NoteFirstShown(string what, Func<bool>? shown = null)
+    {
+        if (_shownNoted.Add(what))
+        {
+            _shownNote = what;
+            _shownWhen = shown;
+        }
+    }
+
     protected override void PollEvents()
     {
         // raylib gathered this frame's events while presenting the previous one.
@@ -136,12 +149,15 @@ public sealed class DesktopHost : Host
 
     protected override void Render()
     {
+        var drew = false;
         Raylib.BeginDrawing();
         try
         {
             if (_framebufferWidth > 0 && _framebufferHeight > 0 && !Raylib.IsWindowMinimized())
             {
+                _shownNow = _shownNote != null && (_shownWhen?.Invoke() ?? true);
                 DrawWindow();
+                drew = true;
             }
         }
         finally
@@ -150,7 +166,7 @@ public sealed class DesktopHost : Host
             Raylib.EndDrawing();
         }
 
-        NotePresented();
+        NotePresented(drew);
     }
 
     protected override void DisposeBackend()
@@ -335,12 +351,23 @@ public sealed class DesktopHost : Host
         }
     }
 
-    /// <summary>Logs when the first frame reached the window and, uncapped, the frame rate every few seconds.</summary>
-    private void NotePresented()
+    /// <summary>
+    /// Logs when the first frame reached the window, and the first frame with what the game named in
+    /// <see cref="NoteFirstShown"/>, and, uncapped, the frame rate every few seconds.
+    /// </summary>
+    private void NotePresented(bool drew)
     {
         if (!_drawn)
         {
             return;
+        }
+
+        if (drew && _shownNow && _shownNote is { } shown)
+        {
+            _shownNote = null;
+            _shownWhen = null;
+            _shownNow = false;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"display: first frame with the {shown} presented {SystemWallClock.SecondsSinceProcessStart():0.000} s after the process started"));
         }
 
         if (!_firstPresented)

@@ -121,12 +121,12 @@ public sealed class DesktopHostWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void An_uncapped_window_outruns_the_frame_cap_and_logs_its_first_presented_frame_once()
+    public void An_uncapped_window_outruns_the_frame_cap_and_logs_its_first_presented_frames_once()
     {
         var lines = new List<string>();
         void Listen(string text, string stack, LogType type)
         {
-            if (text.Contains("first frame presented", StringComparison.Ordinal))
+            if (text.Contains("first frame", StringComparison.Ordinal))
             {
                 lines.Add(text);
             }
@@ -138,6 +138,16 @@ public sealed class DesktopHostWindowTests : IDisposable
             using var host = Open(300, 300, forceRaster: false, uncapped: true);
             host.Renderer = new Painter();
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Run(30);
+
+            // A picture the game names is logged with the first frame drawn once it shows, once.
+            var showing = false;
+            host.NoteFirstShown("picture", () => showing);
+            host.Run(40);
+            Assert.Single(lines);
+            showing = true;
+            host.Run(45);
+            host.NoteFirstShown("picture");
             host.Run(60);
 
             // Held to the display's 60 Hz the 60 frames would take a second.
@@ -148,12 +158,20 @@ public sealed class DesktopHostWindowTests : IDisposable
             Log.MessageReceived -= Listen;
         }
 
-        var line = Assert.Single(lines);
+        Assert.Equal(2, lines.Count);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         var age = (DateTime.Now - self.StartTime).TotalSeconds;
-        var match = System.Text.RegularExpressions.Regex.Match(line, @"^display: first frame presented (\d+\.\d{3}) s after the process started$");
-        Assert.True(match.Success, line);
-        Assert.InRange(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.001, age);
+        double Seconds(string line, string pattern)
+        {
+            var match = System.Text.RegularExpressions.Regex.Match(line, "^display: " + pattern + @" (\d+\.\d{3}) s after the process started$");
+            Assert.True(match.Success, line);
+            return double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var first = Seconds(lines[0], "first frame presented");
+        var picture = Seconds(lines[1], "first frame with the picture presented");
+        Assert.InRange(first, 0.001, age);
+        Assert.InRange(picture, first, age);
     }
 
     [DisplayFact]
