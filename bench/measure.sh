@@ -40,8 +40,11 @@ fi
 # Build once, then run the rest on one virtual display.
 if [ -z "${MEASURE_ON_XVFB:-}" ]; then
   if [ "$BUILD" = 1 ]; then
+    # The game as it ships: published (precompiled); the bare programs as they build.
     for project in src/Chainfall.Desktop bench/BareRaylib bench/BareSkia; do
-      if ! built=$(dotnet build -c Release "$ROOT/$project" -nologo -v quiet 2>&1); then
+      verb=build
+      [ "$project" = src/Chainfall.Desktop ] && verb=publish
+      if ! built=$(dotnet $verb -c Release "$ROOT/$project" -nologo -v quiet 2>&1); then
         echo "$built" >&2
         exit 1
       fi
@@ -54,14 +57,14 @@ exe() {
   local found
   found=$(ls -d "$ROOT"/"$1"/bin/Release/net10.0/*/"$2" 2>/dev/null | head -n 1)
   if [ -z "$found" ]; then
-    echo "measure.sh: no Release build of $1 (run without --no-build)" >&2
+    echo "measure.sh: no Release build of $1/$2 (run without --no-build)" >&2
     exit 1
   fi
   echo "$found"
 }
 A=$(exe bench/BareRaylib BareRaylib)
 B=$(exe bench/BareSkia BareSkia)
-GAME=$(exe src/Chainfall.Desktop Chainfall.Desktop)
+GAME=$(exe src/Chainfall.Desktop publish/Chainfall.Desktop)
 
 if [ -z "$OUT" ]; then
   OUT=$(mktemp -d /tmp/chainfall-measure.XXXXXX)
