@@ -15,6 +15,12 @@ public sealed class DesktopHost : Host
     /// <summary>Seconds between two log lines of the frame rate when running uncapped.</summary>
     public const double FrameRateLogInterval = 5.0;
 
+    /// <summary>Bytes Skia keeps of rasterised glyphs (its default is 2 MB).</summary>
+    public const long FontCacheBytes = 2L * 1024 * 1024;
+
+    /// <summary>Bytes Skia keeps of decoded and rescaled images on the CPU (its default is 32 MB).</summary>
+    public const long ImageCacheBytes = 16L * 1024 * 1024;
+
     private static int _openWindows;
 
     private readonly DesktopOptions _options;
@@ -258,6 +264,10 @@ public sealed class DesktopHost : Host
 
     private void OpenPresenter()
     {
+        // Skia's process-wide CPU caches, at sizes a 2D game at window size needs: glyph images for the software
+        // raster, decoded images and their scaled copies.
+        SKGraphics.SetFontCacheLimit(FontCacheBytes);
+        SKGraphics.SetResourceCacheTotalByteLimit(ImageCacheBytes);
         if (_options.ForceRaster)
         {
             UseRaster("software raster was asked for");
