@@ -31,6 +31,7 @@ public sealed class SplashWnd : WndBase
         {
             MainScript.iinst?.Host.NoteFirstShown("splash", () => IsSeen(title));
         }
+
         if (_Com?.GetTransition("show") is { } show)
         {
             show.Play(() => _Shown = true);
