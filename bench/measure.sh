@@ -40,8 +40,11 @@ fi
 # Build once, then run the rest on one virtual display.
 if [ -z "${MEASURE_ON_XVFB:-}" ]; then
   if [ "$BUILD" = 1 ]; then
+    # The game as it ships: published (precompiled); the bare programs as they build.
     for project in src/Chainfall.Desktop bench/BareRaylib bench/BareSkia; do
-      if ! built=$(dotnet build -c Release "$ROOT/$project" -nologo -v quiet 2>&1); then
+      verb=build
+      [ "$project" = src/Chainfall.Desktop ] && verb=publish
+      if ! built=$(dotnet $verb -c Release "$ROOT/$project" -nologo -v quiet 2>&1); then
         echo "$built" >&2
         exit 1
       fi
@@ -54,14 +57,14 @@ exe() {
   local found
   found=$(ls -d "$ROOT"/"$1"/bin/Release/net10.0/*/"$2" 2>/dev/null | head -n 1)
   if [ -z "$found" ]; then
-    echo "measure.sh: no Release build of $1 (run without --no-build)" >&2
+    echo "measure.sh: no Release build of $1/$2 (run without --no-build)" >&2
     exit 1
   fi
   echo "$found"
 }
 A=$(exe bench/BareRaylib BareRaylib)
 B=$(exe bench/BareSkia BareSkia)
-GAME=$(exe src/Chainfall.Desktop Chainfall.Desktop)
+GAME=$(exe src/Chainfall.Desktop publish/Chainfall.Desktop)
 
 if [ -z "$OUT" ]; then
   OUT=$(mktemp -d /tmp/chainfall-measure.XXXXXX)
@@ -156,7 +159,11 @@ samples() {
     for ((round = 1; round <= ROUNDS; round++)); do
       base="$OUT/$name.r$round"
       case $what in
-        first) report "$base" | sed -n 's/.*first frame presented \([0-9.]*\) s.*/\1/p' | head -n 1 ;;
+        first)
+          # The game's own figure is the first frame that shows the splash; the bare programs have one picture.
+          report "$base" | sed -n -e 's/.*first frame with the splash presented \([0-9.]*\) s.*/\1/p' \
+            -e 's/.*first frame presented \([0-9.]*\) s.*/\1/p' | sort -g | tail -n 1
+          ;;
         fps)
           # The bare programs count from the warm-up on; the game's 5 s lines count from the second on.
           if [ -f "$base.data/chainfall.log" ]; then

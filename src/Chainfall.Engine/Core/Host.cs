@@ -247,6 +247,15 @@ public abstract class Host : IDisposable
     /// <summary>Writes the last drawn frame as a PNG file; answers false when there is none or it cannot be written.</summary>
     public abstract bool SaveScreenshot(string path);
 
+    /// <summary>
+    /// Asks for the time the first frame that shows <paramref name="what"/> (the splash's picture, say) reaches the
+    /// screen, for start-up timings: the first frame drawn once <paramref name="shown"/> answers true (checked just
+    /// before each frame is drawn; null: this frame). A window logs it, once per name; other hosts ignore it.
+    /// </summary>
+    public virtual void NoteFirstShown(string what, Func<bool>? shown = null)
+    {
+    }
+
     public void Dispose()
     {
         Shutdown();

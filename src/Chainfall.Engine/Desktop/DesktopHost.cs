@@ -6,7 +6,8 @@ namespace Chainfall.Engine.Desktop;
 
 /// <summary>
 /// The host in a desktop window: raylib owns the window, the GL context, the mouse and keyboard and the
-/// sound device; Skia draws every frame on the GL context (or, when that cannot work, in software).
+/// sound device; Skia draws every frame straight into the window's framebuffer (or, when that cannot work, in
+/// software).
 /// The mouse is the single finger, Esc is the back key, window focus is application focus.
 /// </summary>
 public sealed class DesktopHost : Host
@@ -14,9 +15,16 @@ public sealed class DesktopHost : Host
     /// <summary>Seconds between two log lines of the frame rate when running uncapped.</summary>
     public const double FrameRateLogInterval = 5.0;
 
+    /// <summary>Bytes Skia keeps of rasterised glyphs (its default is 2 MB).</summary>
+    public const long FontCacheBytes = 2L * 1024 * 1024;
+
+    /// <summary>Bytes Skia keeps of decoded and rescaled images on the CPU (its default is 32 MB).</summary>
+    public const long ImageCacheBytes = 16L * 1024 * 1024;
+
     private static int _openWindows;
 
     private readonly DesktopOptions _options;
+    private readonly Action<SKCanvas, int, int> _drawFrame;
     private GlPresenter? _gl;
     private RasterPresenter? _raster;
     private bool _windowOpen;
@@ -32,6 +40,10 @@ public sealed class DesktopHost : Host
     private float _lastMouseY;
     private bool _drawn;
     private bool _firstPresented;
+    private string? _shownNote;
+    private Func<bool>? _shownWhen;
+    private bool _shownNow;
+    private readonly HashSet<string> _shownNoted = new(StringComparer.Ordinal);
     private int _rateFrames;
     private double _rateStart;
 
@@ -40,6 +52,7 @@ public sealed class DesktopHost : Host
         : base(CreateServices(options))
     {
         _options = options;
+        _drawFrame = DrawFrame;
         if (!TryFindDisplay(out var problem))
         {
             throw new InvalidOperationException(problem);
@@ -94,10 +107,19 @@ public sealed class DesktopHost : Host
 
         if (_gl != null)
         {
-            return _gl.Save(path);
+            return _gl.Save(path, _drawFrame);
         }
 
         return _raster != null && _raster.Save(path);
+    }
+
+    public override void NoteFirstShown(string what, Func<bool>? shown = null)
+    {
+        if (_shownNoted.Add(what))
+        {
+            _shownNote = what;
+            _shownWhen = shown;
+        }
     }
 
     protected override void PollEvents()
@@ -139,12 +161,15 @@ public sealed class DesktopHost : Host
 
     protected override void Render()
     {
+        var drew = false;
         Raylib.BeginDrawing();
         try
         {
             if (_framebufferWidth > 0 && _framebufferHeight > 0 && !Raylib.IsWindowMinimized())
             {
+                _shownNow = _shownNote != null && (_shownWhen?.Invoke() ?? true);
                 DrawWindow();
+                drew = true;
             }
         }
         finally
@@ -153,7 +178,7 @@ public sealed class DesktopHost : Host
             Raylib.EndDrawing();
         }
 
-        NotePresented();
+        NotePresented(drew);
     }
 
     protected override void DisposeBackend()
@@ -245,6 +270,10 @@ public sealed class DesktopHost : Host
 
     private void OpenPresenter()
     {
+        // Skia's process-wide CPU caches, at sizes a 2D game at window size needs: glyph images for the software
+        // raster, decoded images and their scaled copies.
+        SKGraphics.SetFontCacheLimit(FontCacheBytes);
+        SKGraphics.SetResourceCacheTotalByteLimit(ImageCacheBytes);
         if (_options.ForceRaster)
         {
             UseRaster("software raster was asked for");
@@ -338,12 +367,23 @@ public sealed class DesktopHost : Host
         }
     }
 
-    /// <summary>Logs when the first frame reached the window and, uncapped, the frame rate every few seconds.</summary>
-    private void NotePresented()
+    /// <summary>
+    /// Logs when the first frame reached the window, and the first frame with what the game named in
+    /// <see cref="NoteFirstShown"/>, and, uncapped, the frame rate every few seconds.
+    /// </summary>
+    private void NotePresented(bool drew)
     {
         if (!_drawn)
         {
             return;
+        }
+
+        if (drew && _shownNow && _shownNote is { } shown)
+        {
+            _shownNote = null;
+            _shownWhen = null;
+            _shownNow = false;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"display: first frame with the {shown} presented {SystemWallClock.SecondsSinceProcessStart():0.000} s after the process started"));
         }
 
         if (!_firstPresented)

@@ -3,21 +3,24 @@ using SkiaSharp;
 namespace Chainfall.Engine.Desktop;
 
 /// <summary>
-/// Skia drawing on the window's OpenGL context. A frame is drawn into an offscreen GPU surface and then
-/// copied onto the window's default framebuffer, so the last frame can still be read back for a
-/// screenshot after the buffers were swapped.
+/// Skia drawing on the window's OpenGL context, straight into the window's default framebuffer. Nothing is read
+/// back while playing: a screenshot draws the frame once more into an offscreen surface and reads that.
 /// </summary>
 internal sealed class GlPresenter : IDisposable
 {
     private const int StencilBits = 8;
 
+    /// <summary>
+    /// Bytes of GPU memory Skia may keep for textures and buffers it could use again (glyph atlases, scratch
+    /// surfaces, cached images). Skia's own default is 256 MB; a full frame of the game needs a few MB.
+    /// </summary>
+    public const long ResourceCacheBytes = 48L * 1024 * 1024;
+
     private readonly GRGlInterface _interface;
     private readonly GRContext _context;
-    private readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     private readonly int _samples;
     private GRBackendRenderTarget? _target;
     private SKSurface? _window;
-    private SKSurface? _frame;
     private int _width;
     private int _height;
 
@@ -62,6 +65,7 @@ internal sealed class GlPresenter : IDisposable
             return null;
         }
 
+        context.SetResourceCacheLimit(ResourceCacheBytes);
         var samples = Math.Max(0, GlFunctions.GetInteger(GlFunctions.Samples, 0));
         var renderer = GlFunctions.GetString(GlFunctions.Renderer) ?? "OpenGL (renderer unknown)";
         problem = string.Empty;
@@ -69,14 +73,14 @@ internal sealed class GlPresenter : IDisposable
     }
 
     /// <summary>
-    /// Starts a frame of the given framebuffer size and answers the canvas to draw it on, or null when the
-    /// surfaces for that size cannot be made (the caller then draws in software).
+    /// Starts a frame of the given framebuffer size and answers the window's canvas to draw it on, or null when
+    /// the framebuffer cannot be wrapped at that size (the caller then draws in software).
     /// </summary>
     public SKCanvas? Begin(int width, int height)
     {
         // raylib changes GL state behind Skia's back between frames.
         _context.ResetContext();
-        if (_frame == null || width != _width || height != _height)
+        if (_window == null || width != _width || height != _height)
         {
             if (!Rebuild(width, height))
             {
@@ -84,29 +88,42 @@ internal sealed class GlPresenter : IDisposable
             }
         }
 
-        return _frame!.Canvas;
+        return _window!.Canvas;
     }
 
-    /// <summary>Copies the frame onto the window and sends the GL commands before raylib swaps.</summary>
+    /// <summary>Sends the frame's GL commands before raylib swaps the buffers.</summary>
     public void End()
     {
-        _frame!.Draw(_window!.Canvas, 0, 0, _copy);
-        _window.Flush();
+        _window!.Flush();
         _context.Flush();
     }
 
-    /// <summary>Reads the last frame back from the GPU and writes it as a PNG.</summary>
-    public bool Save(string path)
+    /// <summary>
+    /// Draws a frame of the window's size once more, into an offscreen GPU surface of the window's format, and
+    /// writes it as a PNG: the buffer that was shown cannot be read after the swap.
+    /// </summary>
+    public bool Save(string path, Action<SKCanvas, int, int> draw)
     {
-        if (_frame == null)
+        if (_window == null)
         {
             return false;
         }
 
         _context.ResetContext();
         var info = new SKImageInfo(_width, _height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(_context, false, info, _samples, GRSurfaceOrigin.TopLeft)
+            ?? SKSurface.Create(_context, false, info, 0, GRSurfaceOrigin.TopLeft);
+        if (surface == null)
+        {
+            Log.Error("screenshot: no GPU surface for " + _width + "×" + _height);
+            return false;
+        }
+
+        draw(surface.Canvas, _width, _height);
         using var bitmap = new SKBitmap(info);
-        if (!_frame.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0))
+        var read = surface.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
+        _context.Flush();
+        if (!read)
         {
             Log.Error("screenshot: the frame could not be read back from the GPU");
             return false;
@@ -119,7 +136,6 @@ internal sealed class GlPresenter : IDisposable
     public void Dispose()
     {
         ReleaseSurfaces();
-        _copy.Dispose();
         _context.Dispose();
         _interface.Dispose();
     }
@@ -129,10 +145,7 @@ internal sealed class GlPresenter : IDisposable
         ReleaseSurfaces();
         _target = new GRBackendRenderTarget(width, height, _samples, StencilBits, new GRGlFramebufferInfo(0, GlFunctions.Rgba8));
         _window = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        _frame = SKSurface.Create(_context, false, info, _samples, GRSurfaceOrigin.TopLeft)
-            ?? SKSurface.Create(_context, false, info, 0, GRSurfaceOrigin.TopLeft);
-        if (_window == null || _frame == null)
+        if (_window == null)
         {
             ReleaseSurfaces();
             return false;
@@ -145,8 +158,6 @@ internal sealed class GlPresenter : IDisposable
 
     private void ReleaseSurfaces()
     {
-        _frame?.Dispose();
-        _frame = null;
         _window?.Dispose();
         _window = null;
         _target?.Dispose();

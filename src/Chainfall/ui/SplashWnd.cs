@@ -25,6 +25,13 @@ public sealed class SplashWnd : WndBase
     public override bool OnShow()
     {
         SDKUtils.inst?.SetAbOpen(true);
+
+        // Start-up is timed to the first frame that shows the title, which fades in from nothing.
+        if (_Com?.GetChild("title") is { } title)
+        {
+            MainScript.iinst?.Host.NoteFirstShown("splash", () => IsSeen(title));
+        }
+
         if (_Com?.GetTransition("show") is { } show)
         {
             show.Play(() => _Shown = true);
@@ -35,6 +42,22 @@ public sealed class SplashWnd : WndBase
         }
 
         return true;
+    }
+
+    private static bool IsSeen(GObject shape)
+    {
+        var alpha = 1f;
+        for (GObject? o = shape; o != null; o = o.Parent)
+        {
+            if (!o.Visible || o.IsDisposed)
+            {
+                return false;
+            }
+
+            alpha *= o.Alpha;
+        }
+
+        return shape.OnStage && alpha > 0;
     }
 
     public override void Tick(int ms)

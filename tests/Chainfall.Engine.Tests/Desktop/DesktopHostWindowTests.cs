@@ -73,6 +73,28 @@ public sealed class DesktopHostWindowTests : IDisposable
         // On X11 the window's pixels are its framebuffer.
         Assert.Equal((host.OutputWidth, host.OutputHeight), (screen.Width, screen.Height));
         AssertLetterboxedUpright(screen, host.Letterbox);
+
+        // The screenshot is what the window shows, anti-aliased edges included, though nothing is read back from
+        // the window while it plays.
+        var shot = Path.Combine(_dir, "screen.png");
+        Assert.True(host.SaveScreenshot(shot));
+        using var saved = SKBitmap.Decode(shot);
+        Assert.Equal((screen.Width, screen.Height), (saved.Width, saved.Height));
+        var (worst, worstAt) = (0, (0, 0));
+        for (var y = 0; y < screen.Height; y++)
+        {
+            for (var x = 0; x < screen.Width; x++)
+            {
+                var (a, b) = (screen.GetPixel(x, y), saved.GetPixel(x, y));
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                if (d > worst)
+                {
+                    (worst, worstAt) = (d, (x, y));
+                }
+            }
+        }
+
+        Assert.True(worst <= 1, $"the screenshot differs from the window by {worst} at {worstAt}");
     }
 
     [DisplayFact]
@@ -99,12 +121,12 @@ public sealed class DesktopHostWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void An_uncapped_window_outruns_the_frame_cap_and_logs_its_first_presented_frame_once()
+    public void An_uncapped_window_outruns_the_frame_cap_and_logs_its_first_presented_frames_once()
     {
         var lines = new List<string>();
         void Listen(string text, string stack, LogType type)
         {
-            if (text.Contains("first frame presented", StringComparison.Ordinal))
+            if (text.Contains("first frame", StringComparison.Ordinal))
             {
                 lines.Add(text);
             }
@@ -116,6 +138,16 @@ public sealed class DesktopHostWindowTests : IDisposable
             using var host = Open(300, 300, forceRaster: false, uncapped: true);
             host.Renderer = new Painter();
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            host.Run(30);
+
+            // A picture the game names is logged with the first frame drawn once it shows, once.
+            var showing = false;
+            host.NoteFirstShown("picture", () => showing);
+            host.Run(40);
+            Assert.Single(lines);
+            showing = true;
+            host.Run(45);
+            host.NoteFirstShown("picture");
             host.Run(60);
 
             // Held to the display's 60 Hz the 60 frames would take a second.
@@ -126,12 +158,20 @@ public sealed class DesktopHostWindowTests : IDisposable
             Log.MessageReceived -= Listen;
         }
 
-        var line = Assert.Single(lines);
+        Assert.Equal(2, lines.Count);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         var age = (DateTime.Now - self.StartTime).TotalSeconds;
-        var match = System.Text.RegularExpressions.Regex.Match(line, @"^display: first frame presented (\d+\.\d{3}) s after the process started$");
-        Assert.True(match.Success, line);
-        Assert.InRange(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.001, age);
+        double Seconds(string line, string pattern)
+        {
+            var match = System.Text.RegularExpressions.Regex.Match(line, "^display: " + pattern + @" (\d+\.\d{3}) s after the process started$");
+            Assert.True(match.Success, line);
+            return double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var first = Seconds(lines[0], "first frame presented");
+        var picture = Seconds(lines[1], "first frame with the picture presented");
+        Assert.InRange(first, 0.001, age);
+        Assert.InRange(picture, first, age);
     }
 
     [DisplayFact]
@@ -259,6 +299,7 @@ public sealed class DesktopHostWindowTests : IDisposable
     private sealed class Painter : IFrameRenderer
     {
         private readonly SKPaint _paint = new() { Color = Marker };
+        private readonly SKPaint _round = new() { Color = Marker, IsAntialias = true };
 
         public int Frames { get; private set; }
 
@@ -267,6 +308,9 @@ public sealed class DesktopHostWindowTests : IDisposable
             Frames++;
             canvas.Clear(Fill);
             canvas.DrawRect(0, 0, 100, 100, _paint);
+
+            // Edges that fall between pixels, away from the points the tests look at.
+            canvas.DrawCircle(360.3f, 930.6f, 151.7f, _round);
         }
     }
 
