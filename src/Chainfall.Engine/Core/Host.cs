@@ -20,6 +20,15 @@ public interface IFrameRenderer
     /// the margins carry on the screen's own background.
     /// </summary>
     (SKColor Top, SKColor Bottom) Margins => (Host.DefaultMargin, Host.DefaultMargin);
+
+    /// <summary>
+    /// Whether a frame drawn at engine time <paramref name="now"/> could look different from the last one
+    /// <see cref="Render"/> drew; the host keeps the last picture on the screen when not.
+    /// </summary>
+    bool NeedsRedraw(double now) => true;
+
+    /// <summary>Draws like <see cref="Render"/> without counting it as the last frame drawn (a picture to compare with).</summary>
+    void RenderUntracked(SKCanvas canvas) => Render(canvas);
 }
 
 /// <summary>What every host is made of; backends fill in the parts they own.</summary>
@@ -58,6 +67,10 @@ public abstract class Host : IDisposable
     private readonly List<EngineObject> _objects = new();
     private readonly Queue<bool> _focusChanges = new();
     private bool _shutDown;
+    private bool _hasPicture;
+    private int _pictureWidth;
+    private int _pictureHeight;
+    private IFrameRenderer? _pictureRenderer;
     private volatile bool _quitRequested;
 
     protected Host(HostServices services)
@@ -89,6 +102,15 @@ public abstract class Host : IDisposable
     public InputState Input { get; } = new();
 
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>
+    /// Draws every frame in full, whether or not anything changed (a reference to compare with, and a measure of
+    /// drawing speed); by default a frame that would look like the last one drawn is not drawn again.
+    /// </summary>
+    public bool FullRedraw { get; set; }
+
+    /// <summary>Frames drawn since the start (the others kept the last picture).</summary>
+    public int DrawnFrames { get; private set; }
 
     /// <summary>Width in pixels of the screen the game is told about: the design surface.</summary>
     public int ScreenWidth => DesignWidth;
@@ -289,8 +311,40 @@ public abstract class Host : IDisposable
     {
     }
 
+    /// <summary>
+    /// Whether this frame has to be drawn for an output of the given pixel size: false when the last picture drawn is
+    /// still there, of that size and by the same renderer, and the renderer says nothing changed since (nor
+    /// <see cref="FullRedraw"/> is set). Skipping is the backend's decision to make; this only answers.
+    /// </summary>
+    protected bool NeedsDrawing(int outputWidth, int outputHeight)
+    {
+        if (FullRedraw || !_hasPicture || outputWidth != _pictureWidth || outputHeight != _pictureHeight || !ReferenceEquals(Renderer, _pictureRenderer))
+        {
+            return true;
+        }
+
+        return Renderer != null && Renderer.NeedsRedraw(Time);
+    }
+
+    /// <summary>The picture kept by the backend is gone (a new surface, a window shown again): the next frame is drawn.</summary>
+    protected void ForgetPicture() => _hasPicture = false;
+
     /// <summary>Draws the game letterboxed into an output canvas of the given pixel size.</summary>
     protected void DrawFrame(SKCanvas canvas, int outputWidth, int outputHeight)
+    {
+        DrawLetterboxed(canvas, outputWidth, outputHeight, tracked: true);
+        _hasPicture = true;
+        _pictureWidth = outputWidth;
+        _pictureHeight = outputHeight;
+        _pictureRenderer = Renderer;
+        DrawnFrames++;
+    }
+
+    /// <summary>Draws the game in full like <see cref="DrawFrame"/>, leaving the change tracking as it was (a picture to compare with).</summary>
+    protected void DrawReferenceFrame(SKCanvas canvas, int outputWidth, int outputHeight) =>
+        DrawLetterboxed(canvas, outputWidth, outputHeight, tracked: false);
+
+    private void DrawLetterboxed(SKCanvas canvas, int outputWidth, int outputHeight, bool tracked)
     {
         var box = Letterbox.Fit(DesignWidth, DesignHeight, outputWidth, outputHeight);
         DrawMargins(canvas, box);
@@ -298,7 +352,15 @@ public abstract class Host : IDisposable
         canvas.Translate(box.OffsetX, box.OffsetY);
         canvas.Scale(box.Scale);
         canvas.ClipRect(new SKRect(0, 0, DesignWidth, DesignHeight));
-        Renderer?.Render(canvas);
+        if (tracked)
+        {
+            Renderer?.Render(canvas);
+        }
+        else
+        {
+            Renderer?.RenderUntracked(canvas);
+        }
+
         canvas.Restore();
     }
 

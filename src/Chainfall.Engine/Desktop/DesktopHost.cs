@@ -46,13 +46,17 @@ public sealed class DesktopHost : Host
     private readonly HashSet<string> _shownNoted = new(StringComparer.Ordinal);
     private int _rateFrames;
     private double _rateStart;
+    private double _frameBegan;
 
     /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
     public DesktopHost(DesktopOptions options)
         : base(CreateServices(options))
     {
         _options = options;
-        _drawFrame = DrawFrame;
+        _drawFrame = DrawReferenceFrame;
+
+        // Uncapped is for measuring how fast frames are drawn: every frame is.
+        FullRedraw = options.Uncapped;
         if (!TryFindDisplay(out var problem))
         {
             throw new InvalidOperationException(problem);
@@ -132,7 +136,14 @@ public sealed class DesktopHost : Host
             Quit();
         }
 
-        ReportFocus(Raylib.IsWindowFocused());
+        var focused = Raylib.IsWindowFocused();
+        if (focused != HasFocus)
+        {
+            // The window may have been covered or shown again: its picture is drawn anew.
+            ForgetPicture();
+        }
+
+        ReportFocus(focused);
         // A tap shorter than a frame leaves no key down, only an entry in raylib's queue of pressed keys.
         var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
@@ -161,11 +172,22 @@ public sealed class DesktopHost : Host
 
     protected override void Render()
     {
+        var showing = _framebufferWidth > 0 && _framebufferHeight > 0 && !Raylib.IsWindowMinimized();
+        if (!showing)
+        {
+            ForgetPicture();
+        }
+        else if (!NeedsDrawing(_framebufferWidth, _framebufferHeight))
+        {
+            StillFrame();
+            return;
+        }
+
         var drew = false;
         Raylib.BeginDrawing();
         try
         {
-            if (_framebufferWidth > 0 && _framebufferHeight > 0 && !Raylib.IsWindowMinimized())
+            if (showing)
             {
                 _shownNow = _shownNote != null && (_shownWhen?.Invoke() ?? true);
                 DrawWindow();
@@ -178,7 +200,27 @@ public sealed class DesktopHost : Host
             Raylib.EndDrawing();
         }
 
+        _frameBegan = Clock.Now;
         NotePresented(drew);
+    }
+
+    /// <summary>
+    /// A frame that looks like the last one: nothing is drawn or swapped (the window keeps showing its last picture),
+    /// only the events are gathered, and the frame lasts as long as a drawn one would.
+    /// </summary>
+    private void StillFrame()
+    {
+        if (_appliedFrameRate > 0)
+        {
+            var wait = (1.0 / _appliedFrameRate) - (Clock.Now - _frameBegan);
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+
+        _frameBegan = Clock.Now;
+        Raylib.PollInputEvents();
     }
 
     protected override void DisposeBackend()

@@ -26,8 +26,9 @@ public sealed class DesktopOptions
     public bool VSync { get; init; } = true;
 
     /// <summary>
-    /// Draws frames as fast as the machine allows (no frame cap, no vertical sync) and logs the frame rate every
-    /// <see cref="DesktopHost.FrameRateLogInterval"/> seconds: for measuring, never for playing.
+    /// Draws frames as fast as the machine allows (no frame cap, no vertical sync), each in full even when nothing
+    /// changed, and logs the frame rate every <see cref="DesktopHost.FrameRateLogInterval"/> seconds: for measuring,
+    /// never for playing.
     /// </summary>
     public bool Uncapped { get; init; }
 

@@ -22,6 +22,9 @@ public sealed class HeadlessOptions
     /// </summary>
     public int DrawEvery { get; init; } = 1;
 
+    /// <summary>Draws every frame in full instead of only those that look different (<see cref="Host.FullRedraw"/>).</summary>
+    public bool FullRedraw { get; init; }
+
     /// <summary>A clock of the caller's; null gives a <see cref="ManualClock"/>.</summary>
     public IClock? Clock { get; init; }
 
@@ -76,6 +79,7 @@ public sealed class HeadlessHost : Host
         })
     {
         _options = options;
+        FullRedraw = options.FullRedraw;
     }
 
     /// <summary>The recording sound output, when the host runs on one.</summary>
@@ -138,10 +142,18 @@ public sealed class HeadlessHost : Host
 
     public override bool SaveScreenshot(string path)
     {
-        // A frame skipped by DrawEvery is drawn now, so the picture always shows the state the last frame left.
+        // A frame skipped by DrawEvery is drawn now (unless nothing changed since the picture), so the picture
+        // always shows the state the last frame left.
         if (_options.Render && _drawnFrame != FrameCount - 1 && FrameCount > 0)
         {
-            Draw(FrameCount - 1);
+            if (NeedsDrawing(OutputWidth, OutputHeight))
+            {
+                Draw(FrameCount - 1);
+            }
+            else
+            {
+                _drawnFrame = FrameCount - 1;
+            }
         }
 
         if (_surface == null || !_drawn)
@@ -183,8 +195,24 @@ public sealed class HeadlessHost : Host
             return;
         }
 
+        if (!NeedsDrawing(OutputWidth, OutputHeight))
+        {
+            // Nothing changed: the picture already shows this frame.
+            _drawnFrame = FrameCount;
+            return;
+        }
+
         Draw(FrameCount);
     }
+
+    /// <summary>The picture the frames left, as it is kept (nothing is drawn for it); null before the first drawing.</summary>
+    public SKPixmap? PeekPicture() => _drawn ? _surface?.PeekPixels() : null;
+
+    /// <summary>
+    /// Draws the state the last frame left in full on <paramref name="canvas"/>, the size of the output, leaving the
+    /// kept picture and the change tracking as they were: the picture a full redraw would have shown.
+    /// </summary>
+    public void DrawReference(SKCanvas canvas) => DrawReferenceFrame(canvas, OutputWidth, OutputHeight);
 
     /// <summary>Draws the state that frame <paramref name="frame"/> left.</summary>
     private void Draw(int frame)

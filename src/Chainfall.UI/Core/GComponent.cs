@@ -15,6 +15,9 @@ public class GComponent : GObject
     private List<GObject>? _overlays;
     private SKRoundRect? _clipShape;
     private StaticLayer? _static;
+    private bool _clipChildren;
+    private float _clipRadius;
+    private bool _gathersOverlays;
 
     /// <summary>The container whose children are being drawn and that gathers overlays, if any (drawing is one thread).</summary>
     [ThreadStatic]
@@ -73,17 +76,29 @@ public class GComponent : GObject
     public bool Opaque { get; set; } = true;
 
     /// <summary>True: children are cut to the container's box, in drawing and in hit testing.</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren
+    {
+        get => _clipChildren;
+        set => SetDrawn(ref _clipChildren, value);
+    }
 
     /// <summary>Rounds the corners of the box children are cut to (drawing only; touches are tested against the box).</summary>
-    public float ClipRadius { get; set; }
+    public float ClipRadius
+    {
+        get => _clipRadius;
+        set => SetDrawn(ref _clipRadius, value);
+    }
 
     /// <summary>
     /// True: descendants marked <see cref="GObject.Overlay"/> are drawn after all the children, in the order met,
     /// each in its own place, under the positions, scales, rotations, opacities and clips of the containers it sits in
     /// (a button's press shrink and grey are not carried over).
     /// </summary>
-    public bool GathersOverlays { get; set; }
+    public bool GathersOverlays
+    {
+        get => _gathersOverlays;
+        set => SetDrawn(ref _gathersOverlays, value);
+    }
 
     /// <summary>
     /// A container of whole screens (the root, the window layer): children under a later one whose kept background
@@ -112,6 +127,7 @@ public class GComponent : GObject
         index = Math.Clamp(index, 0, _children.Count);
         _children.Insert(index, child);
         child.Parent = this;
+        Invalidate();
         return child;
     }
 
@@ -122,6 +138,10 @@ public class GComponent : GObject
         {
             _children.RemoveAt(i);
             child.Parent = null;
+            if (child.Visible)
+            {
+                Invalidate();
+            }
         }
 
         if (dispose)
@@ -150,8 +170,15 @@ public class GComponent : GObject
             throw new ArgumentException("not a child of this container", nameof(child));
         }
 
+        index = Math.Clamp(index, 0, _children.Count - 1);
+        if (index == old)
+        {
+            return;
+        }
+
         _children.RemoveAt(old);
-        _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+        _children.Insert(index, child);
+        Invalidate();
     }
 
     /// <summary>The first direct child with that name, or null.</summary>

@@ -24,6 +24,10 @@ public class GObject
     private SKMatrix _matrix = SKMatrix.Identity;
     private EventListener?[]? _listeners;
     private List<Gear>? _gears;
+    private bool _visible = true;
+    private float _alpha = 1;
+    private bool _grayed;
+    private bool _overlay;
 
     public GObject()
     {
@@ -40,16 +44,28 @@ public class GObject
     /// <summary>The render layer the object belongs to, a number a camera may select by; 0 by default.</summary>
     public int Layer { get; set; }
 
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set => SetDrawn(ref _visible, value);
+    }
 
     /// <summary>False: touches pass through the object (and its children) to what lies below.</summary>
     public bool Touchable { get; set; } = true;
 
     /// <summary>0 (invisible) to 1 (opaque); multiplies down the tree.</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha
+    {
+        get => _alpha;
+        set => SetDrawn(ref _alpha, value);
+    }
 
     /// <summary>Drawn in grey and, for buttons, not clickable.</summary>
-    public virtual bool Grayed { get; set; }
+    public virtual bool Grayed
+    {
+        get => _grayed;
+        set => SetDrawn(ref _grayed, value);
+    }
 
     /// <summary>Follows the finger while pressed.</summary>
     public bool Draggable { get; set; }
@@ -59,7 +75,11 @@ public class GObject
     /// (<see cref="GComponent.GathersOverlays"/>), so it shows above what later siblings of its parents draw;
     /// without such a container it is drawn as usual.
     /// </summary>
-    public bool Overlay { get; set; }
+    public bool Overlay
+    {
+        get => _overlay;
+        set => SetDrawn(ref _overlay, value);
+    }
 
     /// <summary>
     /// Seldom changes: a run of static siblings is drawn from one picture its container keeps at the output's pixel
@@ -127,24 +147,39 @@ public class GObject
 
     public void SetPosition(float x, float y)
     {
+        if (x == _x && y == _y)
+        {
+            return;
+        }
+
         _x = x;
         _y = y;
-        _matrixValid = false;
+        Moved();
     }
 
     public void SetScale(float sx, float sy)
     {
+        if (sx == _scaleX && sy == _scaleY)
+        {
+            return;
+        }
+
         _scaleX = sx;
         _scaleY = sy;
-        _matrixValid = false;
+        Moved();
     }
 
     public void SetPivot(float px, float py, bool asAnchor = false)
     {
+        if (px == _pivotX && py == _pivotY && asAnchor == _pivotAsAnchor)
+        {
+            return;
+        }
+
         _pivotX = px;
         _pivotY = py;
         _pivotAsAnchor = asAnchor;
-        _matrixValid = false;
+        Moved();
     }
 
     public void SetSize(float width, float height)
@@ -158,7 +193,7 @@ public class GObject
 
         _width = width;
         _height = height;
-        _matrixValid = false;
+        Moved();
         OnSizeChanged();
     }
 
@@ -216,7 +251,7 @@ public class GObject
         {
             for (GObject? o = this; o != null; o = o.Parent)
             {
-                if (!o.Visible || o.IsDisposed)
+                if (!o._visible || o.IsDisposed)
                 {
                     return false;
                 }
@@ -361,6 +396,38 @@ public class GObject
 
     internal static void Mix(ref ulong stamp, SKColor value) => Mix(ref stamp, (int)(uint)value);
 
+    /// <summary>Sets a field that changes how the object is drawn, marking the change when the value is new.</summary>
+    protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// Says that the object looks different from the last frame drawn: every setter that changes how it is drawn
+    /// calls this, so the root knows a frame must be drawn again. Nothing is marked while a parent is hidden (showing
+    /// the parent marks) or while the object is outside a root's tree (adding it marks).
+    /// </summary>
+    protected internal void Invalidate()
+    {
+        for (GObject? o = this; o != null; o = o.Parent)
+        {
+            if (o is GRoot root)
+            {
+                root.NoteChange();
+                return;
+            }
+
+            if (o != this && !o._visible)
+            {
+                return;
+            }
+        }
+    }
+
     internal void Dispatch(EventContext context, UIEventType type)
     {
         var l = _listeners?[(int)type];
@@ -379,8 +446,17 @@ public class GObject
 
     private void SetField(ref float field, float value)
     {
-        field = value;
+        if (field != value)
+        {
+            field = value;
+            Moved();
+        }
+    }
+
+    private void Moved()
+    {
         _matrixValid = false;
+        Invalidate();
     }
 
     private SKMatrix BuildMatrix()

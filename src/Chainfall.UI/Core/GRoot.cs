@@ -5,8 +5,11 @@ namespace Chainfall.UI;
 
 /// <summary>
 /// The top of the UI tree, the size of the design surface. It takes the host's touches, finds the object under
-/// the finger and sends touch and click events up the tree from there; it draws the whole tree every frame.
+/// the finger and sends touch and click events up the tree from there, and draws the whole tree.
 /// A touch belongs to the object it began on until it ends: moves and the end go there, wherever the finger is.
+/// It also keeps track of whether the tree looks any different from the last frame drawn: every change of a drawn
+/// property marks it (<see cref="GObject.Invalidate"/>), and what moves with time alone (a shine, a caret) says
+/// during drawing when it will next look different (<see cref="RedrawAt"/>); the host skips frames that need nothing.
 /// </summary>
 public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 {
@@ -21,6 +24,16 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     private float _lastX;
     private float _lastY;
     private bool _movedFar;
+    private bool _changed = true;
+    private GTextInput? _keyboardFocus;
+    private double _wakeAt = double.PositiveInfinity;
+    private string? _drawnLanguage;
+    private (SKColor Top, SKColor Bottom) _margins = (Host.DefaultMargin, Host.DefaultMargin);
+
+    /// <summary>The root being drawn with its change tracking on, if any (drawing is one thread).</summary>
+    [ThreadStatic]
+    private static GRoot? _tracking;
+    private static bool _drawingReference;
 
     public GRoot(float width = Host.DesignWidth, float height = Host.DesignHeight)
     {
@@ -31,7 +44,11 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     }
 
     /// <summary>The text box that takes the keyboard, or null; a touch elsewhere takes it away.</summary>
-    public GTextInput? KeyboardFocus { get; set; }
+    public GTextInput? KeyboardFocus
+    {
+        get => _keyboardFocus;
+        set => SetDrawn(ref _keyboardFocus, value);
+    }
 
     /// <summary>The object the current touch began on, or null between touches.</summary>
     public GObject? TouchTarget => _touchTarget;
@@ -39,8 +56,39 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     /// <summary>The deepest touchable object at a point of the design surface, or null.</summary>
     public GObject? ObjectUnder(float x, float y) => HitTest(x, y);
 
+    /// <summary>
+    /// Whether a frame drawn at engine time <paramref name="now"/> could look different from the last one drawn:
+    /// a drawn property changed, the language changed, or something that moves with time said it moves by then.
+    /// </summary>
+    public bool NeedsRedraw(double now) =>
+        _changed || now >= _wakeAt || !string.Equals(_drawnLanguage, UIText.Language(), StringComparison.Ordinal);
+
+    /// <summary>Marks the tree as changed: the next frame is drawn.</summary>
+    public void NoteChange() => _changed = true;
+
+    /// <summary>
+    /// Called while drawing by something that looks different at engine time <paramref name="time"/> without any
+    /// property changing (a shine that starts to sweep, a caret that blinks): the frame at that time is drawn.
+    /// A time not after the current one asks for the next frame.
+    /// </summary>
+    /// <summary>
+    /// True while <see cref="RenderUntracked"/> draws: caches kept for drawing (static layers) are used as they are but
+    /// neither made nor dropped, so the reference shows what a tracked frame at this moment would show.
+    /// </summary>
+    internal static bool DrawingReference => _drawingReference;
+
+    public static void RedrawAt(double time)
+    {
+        if (_tracking is { } root && time < root._wakeAt)
+        {
+            root._wakeAt = time;
+        }
+    }
+
     public void OnTouch(in TouchEvent touch)
     {
+        // A press, a move or a release may change what is shown anywhere (a pressed button shrinks).
+        NoteChange();
         switch (touch.Phase)
         {
             case TouchPhase.Began:
@@ -61,6 +109,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     /// <summary>A wheel turn goes up the tree from the object under the pointer.</summary>
     void ITouchListener.OnText(string text)
     {
+        NoteChange();
         if (KeyboardFocus is { IsDisposed: false, OnStage: true } input)
         {
             input.Type(text);
@@ -69,6 +118,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 
     void ITouchListener.OnEditKey(EditKey key)
     {
+        NoteChange();
         if (KeyboardFocus is { IsDisposed: false, OnStage: true } input)
         {
             input.Edit(key);
@@ -77,6 +127,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 
     void ITouchListener.OnWheel(in WheelEvent wheel)
     {
+        NoteChange();
         if (HitTest(wheel.X, wheel.Y) is { } target)
         {
             _context.Delta = wheel.Delta;
@@ -85,10 +136,48 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
         }
     }
 
-    public void Render(SKCanvas canvas) => DrawTree(canvas, 1f);
+    /// <summary>Draws the tree and starts tracking changes afresh from this picture.</summary>
+    public void Render(SKCanvas canvas)
+    {
+        // Changes made while drawing (a text laying itself out) are kept for the next frame.
+        _changed = false;
+        _wakeAt = double.PositiveInfinity;
+        _drawnLanguage = UIText.Language();
+        var outer = _tracking;
+        _tracking = this;
+        try
+        {
+            DrawTree(canvas, 1f);
+        }
+        finally
+        {
+            _tracking = outer;
+        }
+    }
+
+    /// <summary>Draws the tree and leaves the change tracking as it was (a full redraw to compare a kept picture with).</summary>
+    public void RenderUntracked(SKCanvas canvas)
+    {
+        var (changed, wakeAt, language) = (_changed, _wakeAt, _drawnLanguage);
+        var (outer, reference) = (_tracking, _drawingReference);
+        (_tracking, _drawingReference) = (null, true);
+        try
+        {
+            DrawTree(canvas, 1f);
+        }
+        finally
+        {
+            (_tracking, _drawingReference) = (outer, reference);
+            (_changed, _wakeAt, _drawnLanguage) = (changed, wakeAt, language);
+        }
+    }
 
     /// <summary>The colours beside the design surface in a window of another shape; the game sets its screen's.</summary>
-    public (SKColor Top, SKColor Bottom) Margins { get; set; } = (Host.DefaultMargin, Host.DefaultMargin);
+    public (SKColor Top, SKColor Bottom) Margins
+    {
+        get => _margins;
+        set => SetDrawn(ref _margins, value);
+    }
 
     private void Begin(float x, float y)
     {

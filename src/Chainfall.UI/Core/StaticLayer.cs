@@ -33,19 +33,30 @@ internal sealed class StaticLayer
         DrewPicture = false;
         var matrix = canvas.TotalMatrix;
         var clip = canvas.DeviceClipBounds;
-        if (!Stamp(matrix, clip, alpha, children, start, end, out var key))
+        var stamped = Stamp(matrix, clip, alpha, children, start, end, out var key);
+        var current = stamped && (_image != null || _picture != null || _empty) && key == _key;
+        if (GRoot.DrawingReference && !current)
+        {
+            // A reference picture draws what the last tracked frame would: the kept copy when it is current, else afresh.
+            return false;
+        }
+
+        if (!stamped)
         {
             Release();
             return false;
         }
 
-        if ((_image == null && _picture == null && !_empty) || key != _key)
+        if (!current)
         {
             if (key != _pending)
             {
-                // Changed since the last frame: wait until it holds still before drawing a picture of it.
+                // Changed since the last frame: wait until it holds still before drawing a picture of it, and draw the
+                // next frame even if nothing else changes, so the screen shows the kept copy (which may round a unit
+                // apart from drawing afresh) as a full redraw would.
                 Release();
                 _pending = key;
+                GRoot.RedrawAt(double.NegativeInfinity);
                 return false;
             }
 

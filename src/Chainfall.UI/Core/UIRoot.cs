@@ -9,7 +9,7 @@ public interface IUITicker
     void Tick(float deltaSeconds);
 }
 
-/// <summary>The game's one UI root: it takes the host's touches and draws the whole tree every frame.</summary>
+/// <summary>The game's one UI root: it takes the host's touches and draws the whole tree in each frame that changed.</summary>
 public static class UIRoot
 {
     public static GRoot? inst { get; private set; }

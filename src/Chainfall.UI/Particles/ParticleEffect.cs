@@ -80,6 +80,7 @@ public sealed class ParticleEffect : GObject, IUITicker
                 e.Count = 0;
             }
 
+            Invalidate();
             Finish();
         }
     }
@@ -117,8 +118,10 @@ public sealed class ParticleEffect : GObject, IUITicker
         }
 
         var alive = 0;
+        var wasAlive = false;
         foreach (var e in _emitters)
         {
+            wasAlive |= e.Count > 0;
             if (_emitting && e.Parent == null)
             {
                 e.Emit(this, previous, _time, dt);
@@ -126,6 +129,12 @@ public sealed class ParticleEffect : GObject, IUITicker
 
             e.Step(this, dt);
             alive += e.Count;
+        }
+
+        if (wasAlive || alive > 0)
+        {
+            // The particles moved, were born or died: the frame is drawn.
+            Invalidate();
         }
 
         if (!_emitting && alive == 0)

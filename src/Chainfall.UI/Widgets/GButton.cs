@@ -40,6 +40,7 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     private bool _down;
     private Controller? _related;
     private int _relatedPage;
+    private float _pressScale = 0.95f;
 
     public GButton()
     {
@@ -51,7 +52,11 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     public ButtonMode Mode { get; set; }
 
     /// <summary>How much the button shrinks while pressed (1: not at all).</summary>
-    public float PressScale { get; set; } = 0.95f;
+    public float PressScale
+    {
+        get => _pressScale;
+        set => SetDrawn(ref _pressScale, value);
+    }
 
     /// <summary>Called after a click changed <see cref="Selected"/>.</summary>
     public event Action<GButton>? SelectionChanged;
@@ -183,6 +188,11 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
         if (_down != down)
         {
             _down = down;
+            if (PressScale != 1)
+            {
+                Invalidate();
+            }
+
             UpdateState();
         }
     }

@@ -23,19 +23,49 @@ public class GGraph : GObject, IColorGearTarget
     private SKShader? _gradient;
     private (SKColor Top, SKColor Bottom, float Height) _gradientKey;
     private string? _pathData;
+    private GraphShape _shape;
+    private SKColor _fillColor = SKColors.White;
+    private SKColor _strokeColor = SKColors.Transparent;
+    private SKColor? _gradientColor;
+    private float _strokeWidth;
+    private float _cornerRadius;
 
-    public GraphShape Shape { get; set; }
+    public GraphShape Shape
+    {
+        get => _shape;
+        set => SetDrawn(ref _shape, value);
+    }
 
-    public SKColor FillColor { get; set; } = SKColors.White;
+    public SKColor FillColor
+    {
+        get => _fillColor;
+        set => SetDrawn(ref _fillColor, value);
+    }
 
-    public SKColor StrokeColor { get; set; } = SKColors.Transparent;
+    public SKColor StrokeColor
+    {
+        get => _strokeColor;
+        set => SetDrawn(ref _strokeColor, value);
+    }
 
     /// <summary>When set, the fill runs from <see cref="FillColor"/> at the top to this colour at the bottom.</summary>
-    public SKColor? GradientColor { get; set; }
+    public SKColor? GradientColor
+    {
+        get => _gradientColor;
+        set => SetDrawn(ref _gradientColor, value);
+    }
 
-    public float StrokeWidth { get; set; }
+    public float StrokeWidth
+    {
+        get => _strokeWidth;
+        set => SetDrawn(ref _strokeWidth, value);
+    }
 
-    public float CornerRadius { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => SetDrawn(ref _cornerRadius, value);
+    }
 
     /// <summary>The graph's colour: the fill colour, the one code tints (the chain line's colour, say).</summary>
     public SKColor Color
@@ -53,6 +83,7 @@ public class GGraph : GObject, IColorGearTarget
             _pathData = value;
             _path?.Dispose();
             _path = string.IsNullOrEmpty(value) ? null : SKPath.ParseSvgPathData(value);
+            Invalidate();
         }
     }
 

@@ -31,29 +31,59 @@ public class GImage : GObject, IColorGearTarget
     private SKColor _color = SKColors.White;
     private SKColor _filterColor;
     private SKColorFilter? _filter;
+    private SKImage? _image;
+    private ShineSettings? _shine;
+    private FillMethod _fillMethod;
+    private float _fillAmount = 1;
+    private int _fillOrigin;
+    private bool _fillClockwise = true;
 
-    public SKImage? Image { get; set; }
+    public SKImage? Image
+    {
+        get => _image;
+        set => SetDrawn(ref _image, value);
+    }
 
     /// <summary>A band of light sweeping over the picture now and then, or null.</summary>
-    public ShineSettings? Shine { get; set; }
+    public ShineSettings? Shine
+    {
+        get => _shine;
+        set => SetDrawn(ref _shine, value);
+    }
 
     /// <summary>Multiplies the picture's colours; white shows it as it is.</summary>
     public SKColor Color
     {
         get => _color;
-        set => _color = value;
+        set => SetDrawn(ref _color, value);
     }
 
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => SetDrawn(ref _fillMethod, value);
+    }
 
     /// <summary>How much of the picture shows, 0 to 1, when <see cref="FillMethod"/> is set.</summary>
-    public float FillAmount { get; set; } = 1;
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => SetDrawn(ref _fillAmount, value);
+    }
 
     /// <summary>0: fills from the start side (left, top); 1: from the other side.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => _fillOrigin;
+        set => SetDrawn(ref _fillOrigin, value);
+    }
 
     /// <summary>A radial fill goes clockwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => SetDrawn(ref _fillClockwise, value);
+    }
 
     public override void Dispose()
     {
@@ -86,7 +116,14 @@ public class GImage : GObject, IColorGearTarget
         }
 
         var shine = Shine;
-        var shining = shine != null && shine.IsShowing(UIRoot.Tweens.Now, out _);
+        var now = UIRoot.Tweens.Now;
+        var shining = shine != null && shine.IsShowing(now, out _);
+        if (shine != null)
+        {
+            // The band moves every frame while it crosses; at rest the picture next changes when it sets out again.
+            GRoot.RedrawAt(shining ? now : shine.NextStart(now));
+        }
+
         if (shining)
         {
             canvas.SaveLayer(new SKRect(0, 0, Width, Height), null);

@@ -99,7 +99,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     public SKColor Color
     {
         get => _color;
-        set => _color = value;
+        set => SetDrawn(ref _color, value);
     }
 
     public float FontSize
@@ -117,13 +117,13 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     public TextAlign Align
     {
         get => _align;
-        set => _align = value;
+        set => SetDrawn(ref _align, value);
     }
 
     public VertAlign VerticalAlign
     {
         get => _valign;
-        set => _valign = value;
+        set => SetDrawn(ref _valign, value);
     }
 
     public AutoSize AutoSize
@@ -269,6 +269,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         {
             field = value;
             _dirty = true;
+            Invalidate();
         }
     }
 

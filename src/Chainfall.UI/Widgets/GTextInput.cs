@@ -38,6 +38,7 @@ public class GTextInput : GComponent, ITextGearTarget
             _field.FontSize = value;
             _prompt.FontSize = value;
             _caretX = -1;
+            Invalidate();
         }
     }
 
@@ -48,6 +49,7 @@ public class GTextInput : GComponent, ITextGearTarget
         {
             _field.Color = value;
             _caretPaint.Color = value;
+            Invalidate();
         }
     }
 
@@ -154,7 +156,15 @@ public class GTextInput : GComponent, ITextGearTarget
     {
         _prompt.Visible = _text.Length == 0;
         base.OnDraw(canvas, alpha);
-        if (!Focused || (int)(UIRoot.Tweens.Now * 2) % 2 == 1)
+        if (!Focused)
+        {
+            return;
+        }
+
+        // The caret blinks every half second.
+        var now = UIRoot.Tweens.Now;
+        GRoot.RedrawAt(Math.Floor((now * 2) + 1) / 2);
+        if ((int)(now * 2) % 2 == 1)
         {
             return;
         }
@@ -174,6 +184,7 @@ public class GTextInput : GComponent, ITextGearTarget
     {
         _field.Text = _text;
         _caretX = -1;
+        Invalidate();
     }
 
     private string Limit(string text) => MaxLength > 0 && text.Length > MaxLength ? text[..MaxLength] : text;

@@ -38,6 +38,13 @@ public sealed class ShineSettings
         return t < LoopTime;
     }
 
+    /// <summary>When the band next sets out after time <paramref name="now"/>.</summary>
+    public double NextStart(double now)
+    {
+        var cycle = (double)LoopTime + Interval;
+        return now - (now % cycle) + cycle;
+    }
+
     internal void Draw(SKCanvas canvas, float w, float h, double now, float alpha)
     {
         if (!IsShowing(now, out var progress))

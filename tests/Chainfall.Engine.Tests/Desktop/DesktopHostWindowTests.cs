@@ -97,6 +97,48 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.True(worst <= 1, $"the screenshot differs from the window by {worst} at {worstAt}");
     }
 
+    [ScreenTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Still_frames_are_not_drawn_yet_paced_and_the_window_keeps_showing_the_last_picture(bool forceRaster)
+    {
+        var title = "Chainfall still " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster, title);
+        var painter = new Painter { Still = true };
+        host.Renderer = painter;
+        host.Run(5);
+        var drawn = painter.Frames;
+        Assert.InRange(drawn, 1, 2);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Run(35);
+
+        // Nothing drawn or swapped, yet the frames keep the cap's pace instead of spinning.
+        Assert.Equal(drawn, painter.Frames);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.3, 10);
+        using (var screen = XWindowCapture.Capture(title))
+        {
+            AssertLetterboxedUpright(screen, host.Letterbox);
+        }
+
+        var shot = Path.Combine(_dir, "still.png");
+        Assert.True(host.SaveScreenshot(shot));
+        using (var image = SKBitmap.Decode(shot))
+        {
+            AssertLetterboxedUpright(image, host.Letterbox);
+        }
+
+        // On GL the screenshot drew the frame once more offscreen (the raster keeps its picture); the window's own
+        // picture is untouched by it.
+        Assert.Equal(forceRaster ? drawn : drawn + 1, painter.Frames);
+        drawn = painter.Frames;
+
+        // A change is drawn in the next frame.
+        painter.Still = false;
+        host.RunFrame();
+        Assert.Equal(drawn + 1, painter.Frames);
+    }
+
     [DisplayFact]
     public void A_resized_window_draws_at_its_new_size()
     {
@@ -248,7 +290,21 @@ public sealed class DesktopHostWindowTests : IDisposable
         host.Run(3);
         var window = XDoTool.FindWindow(title);
 
-        using var player = XDoTool.Start(XDoTool.Path + " " + script("mousemove --window " + window + " "));
+        // Other test runs may open windows on the same display at any moment, and a window mapped later lies on top
+        // and takes the pointer: ours is raised again right before each step of the script.
+        var steps = script("mousemove --window " + window + " ");
+        foreach (var step in new[] { "mousemove ", "mousedown ", "mouseup " })
+        {
+            steps = steps.Replace(step, "windowraise " + window + " " + step, StringComparison.Ordinal);
+        }
+
+        // Keys go to the window with the focus, which may have been taken the same way.
+        foreach (var step in new[] { "keydown ", "keyup " })
+        {
+            steps = steps.Replace(step, "windowraise " + window + " windowfocus " + window + " " + step, StringComparison.Ordinal);
+        }
+
+        using var player = XDoTool.Start(XDoTool.Path + " " + steps);
         var backFrames = 0;
         var deadline = DateTime.UtcNow.AddSeconds(15);
         var after = 0;
@@ -302,6 +358,11 @@ public sealed class DesktopHostWindowTests : IDisposable
         private readonly SKPaint _round = new() { Color = Marker, IsAntialias = true };
 
         public int Frames { get; private set; }
+
+        /// <summary>True: says nothing changed since the last frame it drew.</summary>
+        public bool Still { get; set; }
+
+        public bool NeedsRedraw(double now) => !Still;
 
         public void Render(SKCanvas canvas)
         {

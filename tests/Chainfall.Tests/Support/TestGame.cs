@@ -37,6 +37,10 @@ public sealed class TestGame : IDisposable
         return new TestGame(host, store);
     }
 
+    /// <summary>A fresh game on a headless host made with <paramref name="options"/> (its store is the game's), not yet stepped.</summary>
+    public static TestGame On(HeadlessOptions options) =>
+        new(new HeadlessHost(options), options.Store as MemoryKeyValueStore ?? throw new ArgumentException("the options need a memory store", nameof(options)));
+
     /// <summary>A fresh game whose device clock shows <paramref name="now"/>, played until the feature managers exist.</summary>
     public static TestGame BootedAt(DateTime now, MemoryKeyValueStore? store = null)
     {
@@ -61,14 +65,20 @@ public sealed class TestGame : IDisposable
     public static TestGame InGame(Func<int, int> valueOfCell, Action<MemoryKeyValueStore>? more = null, bool render = false)
     {
         var store = ReturningPlayer();
-        store.SetInt("GUIDE_INDEX", 0);
-        var entries = Enumerable.Range(0, 25).Select(c => "\"" + (c + 1) + "_" + valueOfCell(c) + "_0_" + c + "\"");
-        store.SetString("NUM2248_RECORD_2", "{\"target\":[" + string.Join(",", entries) + "]}");
+        SaveBoard(store, valueOfCell);
         more?.Invoke(store);
         var game = Booted(store, render);
         MsgSender.SendNil(MsgID.Num2248Start);
         game.StepFrames(30);
         return game;
+    }
+
+    /// <summary>Past the tutorial, with a saved board whose cell c holds value index <paramref name="valueOfCell"/>(c) (block id c + 1).</summary>
+    public static void SaveBoard(MemoryKeyValueStore store, Func<int, int> valueOfCell)
+    {
+        store.SetInt("GUIDE_INDEX", 0);
+        var entries = Enumerable.Range(0, 25).Select(c => "\"" + (c + 1) + "_" + valueOfCell(c) + "_0_" + c + "\"");
+        store.SetString("NUM2248_RECORD_2", "{\"target\":[" + string.Join(",", entries) + "]}");
     }
 
     /// <summary>A board of the given values on the given cells; the others hold large values far apart (20 + 2c).</summary>
