@@ -296,7 +296,12 @@ public sealed class ProcessTests : IDisposable
     [WindowFact]
     public void A_window_run_on_a_machine_without_a_sound_card_shows_none_of_the_sound_librarys_own_lines()
     {
-        var (exit, _, err) = RunGame(null, "--frames", "20", "--data-dir", Path.Combine(_dir.FullName, "data"));
+        int exit;
+        string err;
+        using (Chainfall.Tests.Shared.DisplayLock.Take())
+        {
+            (exit, _, err) = RunGame(null, "--frames", "20", "--data-dir", Path.Combine(_dir.FullName, "data"));
+        }
 
         Assert.True(exit == 0, err);
         Assert.DoesNotContain("ALSA lib", err);

@@ -27,6 +27,9 @@ public interface IFrameRenderer
     /// </summary>
     bool NeedsRedraw(double now) => true;
 
+    /// <summary>True when every frame paints the whole design surface opaque: only the margins beside it are filled.</summary>
+    bool CoversSurface => false;
+
     /// <summary>Draws like <see cref="Render"/> without counting it as the last frame drawn (a picture to compare with).</summary>
     void RenderUntracked(SKCanvas canvas) => Render(canvas);
 }
@@ -367,8 +370,18 @@ public abstract class Host : IDisposable
     private void DrawMargins(SKCanvas canvas, Letterbox box)
     {
         var (top, bottom) = Renderer?.Margins ?? (DefaultMargin, DefaultMargin);
+        var bars = Renderer?.CoversSurface == true && box.Scale > 0;
         if (top == bottom || box.Scale <= 0)
         {
+            if (bars)
+            {
+                _marginPaint.Shader?.Dispose();
+                _marginPaint.Shader = null;
+                _marginPaint.Color = top;
+                FillBars(canvas, box);
+                return;
+            }
+
             canvas.Clear(top);
             return;
         }
@@ -383,8 +396,44 @@ public abstract class Host : IDisposable
                 new[] { top, bottom }, SKShaderTileMode.Clamp);
         }
 
+        if (bars)
+        {
+            FillBars(canvas, box);
+            return;
+        }
+
         canvas.Clear(bottom);
         canvas.DrawPaint(_marginPaint);
+    }
+
+    /// <summary>
+    /// Fills only the bars beside the design surface, with the rows and columns of pixels its edges cut (the surface's
+    /// own opaque paint is blended over those): in a window of the surface's shape, nothing.
+    /// </summary>
+    private void FillBars(SKCanvas canvas, Letterbox box)
+    {
+        var size = canvas.DeviceClipBounds;
+        float left = MathF.Ceiling(box.OffsetX), top = MathF.Ceiling(box.OffsetY);
+        float right = MathF.Floor(box.OffsetX + (DesignWidth * box.Scale)), bottom = MathF.Floor(box.OffsetY + (DesignHeight * box.Scale));
+        if (top > size.Top)
+        {
+            canvas.DrawRect(new SKRect(size.Left, size.Top, size.Right, top), _marginPaint);
+        }
+
+        if (bottom < size.Bottom)
+        {
+            canvas.DrawRect(new SKRect(size.Left, bottom, size.Right, size.Bottom), _marginPaint);
+        }
+
+        if (left > size.Left)
+        {
+            canvas.DrawRect(new SKRect(size.Left, size.Top, left, size.Bottom), _marginPaint);
+        }
+
+        if (right < size.Right)
+        {
+            canvas.DrawRect(new SKRect(right, size.Top, size.Right, size.Bottom), _marginPaint);
+        }
     }
 
     private void ForEachComponent(Action<Component, bool> action, bool arg)

@@ -106,6 +106,34 @@ public class GComponent : GObject
     /// </summary>
     public bool SkipsCovered { get; set; }
 
+    /// <summary>
+    /// True: on the GPU the container is drawn from an image of itself while nothing in it changes (a button, a bar,
+    /// the board's blocks); see <see cref="LayerCache"/>.
+    /// </summary>
+    public bool CachesLayer
+    {
+        get => Cache != null;
+        set
+        {
+            if (value == (Cache != null))
+            {
+                return;
+            }
+
+            Cache?.Release();
+            Cache = value ? new LayerCache() : null;
+            Invalidate();
+        }
+    }
+
+    internal LayerCache? Cache { get; private set; }
+
+    /// <summary>Whether the container's last draw copied its kept image (<see cref="CachesLayer"/>).</summary>
+    public bool DrewFromCache => Cache is { DrewImage: true };
+
+    /// <summary>Overlays deferred so far while drawing (a container kept as an image must not hold one).</summary>
+    internal static int Deferred { get; private set; }
+
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
 
     /// <summary>Adds a child at a drawing position; a child of another container moves here, one of this container changes place.</summary>
@@ -256,6 +284,8 @@ public class GComponent : GObject
         _clipShape = null;
         _static?.Release();
         _static = null;
+        Cache?.Release();
+        Cache = null;
         base.Dispose();
     }
 
@@ -425,6 +455,7 @@ public class GComponent : GObject
             return false;
         }
 
+        Deferred++;
         (g._overlays ??= new List<GObject>()).Add(o);
         return true;
     }

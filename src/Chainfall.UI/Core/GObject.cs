@@ -325,6 +325,17 @@ public class GObject
             return;
         }
 
+        if (this is GComponent { Cache: { } cache } c && cache.Draw(c, canvas, alpha))
+        {
+            return;
+        }
+
+        DrawWithoutCache(canvas, alpha);
+    }
+
+    /// <summary>Draws the object at its resulting opacity <paramref name="alpha"/> with its own transform, afresh.</summary>
+    internal void DrawWithoutCache(SKCanvas canvas, float alpha)
+    {
         canvas.Save();
         var m = LocalMatrix;
         canvas.Concat(in m);
@@ -413,20 +424,27 @@ public class GObject
     /// </summary>
     protected internal void Invalidate()
     {
+        // Every container above hears of it (one kept as an image draws afresh), the root only when all are shown.
+        var shown = true;
         for (GObject? o = this; o != null; o = o.Parent)
         {
+            o.TreeChanged = true;
             if (o is GRoot root)
             {
-                root.NoteChange();
+                if (shown)
+                {
+                    root.NoteChange();
+                }
+
                 return;
             }
 
-            if (o != this && !o._visible)
-            {
-                return;
-            }
+            shown &= o == this || o._visible;
         }
     }
+
+    /// <summary>Whether the object or something in it changed since a <see cref="LayerCache"/> last drew it.</summary>
+    internal bool TreeChanged { get; set; } = true;
 
     internal void Dispatch(EventContext context, UIEventType type)
     {

@@ -79,6 +79,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 
     public static void RedrawAt(double time)
     {
+        LayerCache.NoteWake(time);
         if (_tracking is { } root && time < root._wakeAt)
         {
             root._wakeAt = time;
@@ -171,6 +172,16 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
             (_changed, _wakeAt, _drawnLanguage) = (changed, wakeAt, language);
         }
     }
+
+    /// <summary>
+    /// Whether every frame covers the whole design surface with opaque paint: the first child is a visible opaque
+    /// rectangle over the root's box (the game's backdrop), so the host need only fill what lies beside the surface.
+    /// </summary>
+    public bool CoversSurface =>
+        NumChildren > 0 && GetChildAt(0) is GGraph { Shape: GraphShape.Rect, Visible: true, Overlay: false } g && g.GetType() == typeof(GGraph)
+        && g.Alpha >= 1 && g.FillColor.Alpha == 255 && g.GradientColor is null or { Alpha: 255 }
+        && g.LocalMatrix.MapRect(new SKRect(0, 0, g.Width, g.Height)) is var box
+        && box.Left <= 0 && box.Top <= 0 && box.Right >= Width && box.Bottom >= Height;
 
     /// <summary>The colours beside the design surface in a window of another shape; the game sets its screen's.</summary>
     public (SKColor Top, SKColor Bottom) Margins

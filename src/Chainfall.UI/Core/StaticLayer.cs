@@ -8,8 +8,10 @@ namespace Chainfall.UI;
 /// a frame. A run that covers the output with an opaque rectangle (a screen's background) is drawn once at the
 /// output's pixel size into an image, copied onto the output every frame after; the copy is exact but where the
 /// background's own edge cuts a pixel (a window whose letterbox falls between pixels), where it may differ by a unit
-/// or two. Any other run (a frame over a background) is recorded as drawing commands and played back: the same
-/// pixels as drawing it afresh, since blending a translucent image onto what lies below would round differently.
+/// or two. Any other run (a frame over a background) is, on a CPU raster, recorded as drawing commands and played
+/// back: the same pixels as drawing it afresh, since blending a translucent image onto what lies below would round
+/// differently; on the GPU, where playing the commands back costs as much as drawing them, it is kept as an image
+/// too, a unit apart at most where it is translucent.
 /// </summary>
 internal sealed class StaticLayer
 {
@@ -159,7 +161,7 @@ internal sealed class StaticLayer
             return;
         }
 
-        if (!covered)
+        if (!covered && canvas.Context == null)
         {
             using var recorder = new SKPictureRecorder();
             var local = matrix.TryInvert(out var inverse) ? inverse.MapRect(place) : SKRect.Empty;

@@ -44,6 +44,8 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
 
     public GButton()
     {
+        // A button mostly sits still: on the GPU it is copied from an image of itself until it changes.
+        CachesLayer = true;
         OnTouchBegin.Add(static c => ((GButton)c.Sender!).SetDown(true));
         OnTouchEnd.Add(static c => ((GButton)c.Sender!).SetDown(false));
         OnClick.Add(static c => ((GButton)c.Sender!).Clicked());

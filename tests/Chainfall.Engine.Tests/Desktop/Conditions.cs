@@ -105,3 +105,13 @@ public sealed class ScreenTheoryAttribute : TheoryAttribute
             ?? (!OperatingSystem.IsLinux() || XWindowCapture.Path == null ? "xwd is not installed" : null);
     }
 }
+
+/// <summary>A window test that reads the screen back with xwd; skipped without a display or the tool.</summary>
+public sealed class ScreenFactAttribute : FactAttribute
+{
+    public ScreenFactAttribute()
+    {
+        Skip = WindowTests.SkipReason
+            ?? (!OperatingSystem.IsLinux() || XWindowCapture.Path == null ? "xwd is not installed" : null);
+    }
+}

@@ -3,11 +3,20 @@ using Chainfall.Engine.Desktop;
 namespace Chainfall.Engine.Tests.Desktop;
 
 /// <summary>The desktop's sound output: playing is safe with or without a sound device.</summary>
-public sealed class DesktopAudioTests
+public sealed class DesktopAudioTests : IDisposable
 {
+    // Other test processes open windows on the same display: one at a time.
+    private readonly Chainfall.Tests.Shared.DisplayLock _display = Chainfall.Tests.Shared.DisplayLock.Take();
+
     public DesktopAudioTests()
     {
         Log.EchoToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        Log.EchoToConsole = true;
+        _display.Dispose();
     }
 
     [DisplayFact]

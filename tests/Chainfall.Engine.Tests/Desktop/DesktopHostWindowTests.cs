@@ -12,6 +12,9 @@ public sealed class DesktopHostWindowTests : IDisposable
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "chainfall-window-" + Guid.NewGuid().ToString("N"));
 
+    // Other test processes open windows on the same display: one at a time.
+    private readonly Chainfall.Tests.Shared.DisplayLock _display = Chainfall.Tests.Shared.DisplayLock.Take();
+
     public DesktopHostWindowTests()
     {
         Log.EchoToConsole = false;
@@ -19,6 +22,7 @@ public sealed class DesktopHostWindowTests : IDisposable
 
     public void Dispose()
     {
+        _display.Dispose();
         Log.EchoToConsole = true;
         if (Directory.Exists(_dir))
         {
@@ -234,10 +238,12 @@ public sealed class DesktopHostWindowTests : IDisposable
     public void Mouse_and_escape_arrive_as_touches_and_back_in_design_coordinates()
     {
         // 600 × 600 window: scale 600/1280, the surface starts 131.25 units in from the left.
+        // Each step is held for several frames, so a machine busy with other work still sees them one by one (a
+        // press and release within one frame is the next test's case).
         var (touches, backFrames) = PlayPointer("pointer", move =>
-            move + "300 300 mousedown 1 sleep 0.05 " + move + "200 150 sleep 0.05 mouseup 1 sleep 0.1 "
-            + move + "300 450 mousedown 1 sleep 0.05 mousedown 3 sleep 0.05 mouseup 3 sleep 0.05 mouseup 1 sleep 0.1 "
-            + move + "300 300 mousedown 1 sleep 0.05 " + move + "700 300 sleep 0.1 mouseup 1 sleep 0.1 "
+            move + "300 300 mousedown 1 sleep 0.15 " + move + "200 150 sleep 0.15 mouseup 1 sleep 0.15 "
+            + move + "300 450 mousedown 1 sleep 0.15 mousedown 3 sleep 0.15 mouseup 3 sleep 0.15 mouseup 1 sleep 0.15 "
+            + move + "300 300 mousedown 1 sleep 0.15 " + move + "700 300 sleep 0.15 mouseup 1 sleep 0.15 "
             + "keydown Escape sleep 0.05 keyup Escape");
 
         Assert.Equal(

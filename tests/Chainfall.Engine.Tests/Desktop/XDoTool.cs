@@ -34,4 +34,19 @@ internal static class XDoTool
         var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         return id ?? throw new InvalidOperationException("no window titled " + title + ": " + p.StandardError.ReadToEnd());
     }
+
+    /// <summary>
+    /// Raises the window above any other, when xdotool is here: on a display without a compositor a window that another
+    /// test run opened on top of it hides it, and a capture would read the other window's pixels.
+    /// </summary>
+    public static void Raise(string title)
+    {
+        if (Path == null)
+        {
+            return;
+        }
+
+        using var p = Start(Path + " windowraise " + FindWindow(title));
+        p.WaitForExit(10_000);
+    }
 }

@@ -23,6 +23,12 @@ public sealed class BoardLayout
         _background = com.GetChild("_Background") as GComponent;
         ChainLines.Container = _background?.GetChild("_LinerBoard") as GComponent;
         UIBlock._Root = _background?.GetChild("_NumberBoard") as GComponent;
+        if (UIBlock._Root != null)
+        {
+            // The blocks lie still most of the time: one image of them all until one moves or changes.
+            UIBlock._Root.CachesLayer = true;
+        }
+
         BoardState.ClearCellElements();
         for (var i = 0; i < BoardState.Cells; i++)
         {

@@ -1,0 +1,236 @@
+using SkiaSharp;
+
+namespace Chainfall.UI;
+
+/// <summary>
+/// A container drawn on the GPU from an image of itself while nothing in it changes: a button, a bar, the board's
+/// blocks. The container's subtree says when it changes (<see cref="GObject.Invalidate"/> marks every container above
+/// the object that changed); its place on the output, its opacity, the clip and the language are the image's key.
+/// A container that changed is drawn as usual that frame; if it then holds still for a frame it is drawn once into an
+/// image of its own pixel bounds and copied from then on. What moves with time alone inside it (a shine, a caret)
+/// says when it next looks different, and the image is not used from then; a container with overlays in it (drawn
+/// later, elsewhere) is never kept. Only GPU canvases keep images (a CPU raster gains nothing from them), and a
+/// reference picture (<see cref="GRoot.DrawingReference"/>) draws every container afresh.
+/// </summary>
+internal sealed class LayerCache
+{
+    /// <summary>How far, in output pixels, drawing may reach beyond the boxes of the container and its descendants.</summary>
+    private const float Edge = 12;
+
+    // Drawing is one thread; these follow the container being drawn afresh or into its image.
+    private static int _making;
+    private static double _watchWake = double.PositiveInfinity;
+
+    private SKImage? _image;
+    private SKRectI _place;
+    private ulong _key;
+    private ulong _pending;
+    private bool _hasPending;
+    private double _wake;
+
+    /// <summary>Whether the last draw of the container copied its image.</summary>
+    public bool DrewImage { get; private set; }
+
+    /// <summary>Asked by anything that looks different at <paramref name="time"/> while a container is drawn.</summary>
+    internal static void NoteWake(double time)
+    {
+        if (time < _watchWake)
+        {
+            _watchWake = time;
+        }
+    }
+
+    /// <summary>Draws the container (already at its alpha) from its image or afresh; false: draw it as usual.</summary>
+    public bool Draw(GComponent owner, SKCanvas canvas, float alpha)
+    {
+        if (canvas.Context is not GRContext gpu || _making > 0 || GRoot.DrawingReference)
+        {
+            // Drawn afresh without touching what is kept: a reference picture, or inside another image being made.
+            return false;
+        }
+
+        DrewImage = false;
+
+        var matrix = canvas.TotalMatrix;
+        var clip = canvas.DeviceClipBounds;
+        var key = Key(matrix, clip, alpha);
+        var now = UIRoot.Tweens.Now;
+        var changed = owner.TreeChanged;
+        if (_image != null && !changed && key == _key && now < _wake)
+        {
+            Copy(canvas);
+            return true;
+        }
+
+        if (changed || !_hasPending || key != _pending)
+        {
+            // Changed since the last frame: drawn as usual, watching for what moves with time alone.
+            Release();
+            owner.TreeChanged = false;
+            _pending = key;
+            _hasPending = true;
+            _wake = Watch(owner, canvas, alpha, now);
+            return true;
+        }
+
+        if (now >= _wake || !Make(owner, gpu, canvas, matrix, clip, alpha, now))
+        {
+            _wake = Watch(owner, canvas, alpha, now);
+            return true;
+        }
+
+        _key = key;
+        Copy(canvas);
+        return true;
+    }
+
+    public void Release()
+    {
+        _image?.Dispose();
+        _image = null;
+        DrewImage = false;
+    }
+
+    /// <summary>
+    /// Draws the container as usual and answers when it next looks different without a change: infinity when never,
+    /// now when it cannot be kept (an overlay inside it is drawn elsewhere, later).
+    /// </summary>
+    private static double Watch(GComponent owner, SKCanvas canvas, float alpha, double now)
+    {
+        var outer = _watchWake;
+        _watchWake = double.PositiveInfinity;
+        var deferred = GComponent.Deferred;
+        var wake = double.PositiveInfinity;
+        try
+        {
+            owner.DrawWithoutCache(canvas, alpha);
+        }
+        finally
+        {
+            wake = _watchWake;
+            _watchWake = Math.Min(outer, wake);
+        }
+
+        return GComponent.Deferred != deferred ? now : wake;
+    }
+
+    private bool Make(GComponent owner, GRContext gpu, SKCanvas canvas, SKMatrix matrix, SKRectI clip, float alpha, double now)
+    {
+        var bounds = SKRect.Empty;
+        if (!Bounds(owner, matrix.PreConcat(owner.LocalMatrix), ref bounds))
+        {
+            return false;
+        }
+
+        var place = SKRectI.Intersect(SKRectI.Ceiling(bounds, true), clip);
+        if (place.Width <= 0 || place.Height <= 0)
+        {
+            return false;
+        }
+
+        var info = new SKImageInfo(place.Width, place.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(gpu, true, info);
+        if (surface == null)
+        {
+            return false;
+        }
+
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Translate(-place.Left, -place.Top);
+        c.Concat(in matrix);
+        var outer = _watchWake;
+        _watchWake = double.PositiveInfinity;
+        var deferred = GComponent.Deferred;
+        _making++;
+        try
+        {
+            owner.DrawWithoutCache(c, alpha);
+        }
+        finally
+        {
+            _making--;
+            _wake = _watchWake;
+            _watchWake = Math.Min(outer, _watchWake);
+        }
+
+        if (GComponent.Deferred != deferred || _wake <= now)
+        {
+            return false;
+        }
+
+        _image = surface.Snapshot();
+        _place = place;
+        return true;
+    }
+
+    private void Copy(SKCanvas canvas)
+    {
+        // The image stands for the subtree, which draws nothing now: whoever waits for its next look must hear of it.
+        if (_wake < double.PositiveInfinity)
+        {
+            GRoot.RedrawAt(_wake);
+        }
+
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(_image, _place.Left, _place.Top);
+        canvas.Restore();
+        DrewImage = true;
+    }
+
+    /// <summary>The output-pixel bounds of the object and what it holds; false when something in it cannot be kept.</summary>
+    private static bool Bounds(GObject o, SKMatrix m, ref SKRect bounds)
+    {
+        var box = m.MapRect(new SKRect(0, 0, o.Width, o.Height));
+        box.Inflate(Edge, Edge);
+        bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
+        if (o is not GComponent c)
+        {
+            return true;
+        }
+
+        var children = c.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.Visible || child.IsDisposed)
+            {
+                continue;
+            }
+
+            if (child.Overlay)
+            {
+                return false;
+            }
+
+            if (!Bounds(child, m.PreConcat(child.LocalMatrix), ref bounds))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static ulong Key(SKMatrix matrix, SKRectI clip, float alpha)
+    {
+        var key = 0xcbf29ce484222325UL;
+        GObject.Mix(ref key, alpha);
+        GObject.Mix(ref key, matrix.ScaleX);
+        GObject.Mix(ref key, matrix.SkewX);
+        GObject.Mix(ref key, matrix.TransX);
+        GObject.Mix(ref key, matrix.SkewY);
+        GObject.Mix(ref key, matrix.ScaleY);
+        GObject.Mix(ref key, matrix.TransY);
+        GObject.Mix(ref key, matrix.Persp0);
+        GObject.Mix(ref key, matrix.Persp1);
+        GObject.Mix(ref key, matrix.Persp2);
+        GObject.Mix(ref key, clip.Left);
+        GObject.Mix(ref key, clip.Top);
+        GObject.Mix(ref key, clip.Right);
+        GObject.Mix(ref key, clip.Bottom);
+        GObject.Mix(ref key, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(UIText.Language()));
+        return key;
+    }
+}

@@ -1,0 +1,161 @@
+using Chainfall.Engine.Desktop;
+using Chainfall.UI;
+using SkiaSharp;
+
+namespace Chainfall.Engine.Tests.Desktop;
+
+/// <summary>
+/// Containers kept as images on the GPU (<see cref="GComponent.CachesLayer"/>): what the window shows must be what a
+/// fresh drawing shows (the screenshot draws every container afresh), before and after changes deep inside them.
+/// </summary>
+public sealed class LayerCacheWindowTests : IDisposable
+{
+    // A translucent edge blended into a kept image rounds a few units apart from blending it straight onto the
+    // window; a kept image that missed a change is off by far more.
+    private const int Tolerance = 12;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "chainfall-layers-" + Guid.NewGuid().ToString("N"));
+
+    // Other test processes open windows on the same display: one at a time.
+    private readonly Chainfall.Tests.Shared.DisplayLock _display = Chainfall.Tests.Shared.DisplayLock.Take();
+
+    public LayerCacheWindowTests()
+    {
+        Log.EchoToConsole = false;
+        Directory.CreateDirectory(_dir);
+    }
+
+    private bool _failed;
+
+    public void Dispose()
+    {
+        _display.Dispose();
+        Log.EchoToConsole = true;
+        if (!_failed)
+        {
+            // A failure leaves both pictures for a look.
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    [ScreenFact]
+    public void A_kept_container_shows_every_change_made_inside_it()
+    {
+        var title = "Chainfall layers " + Environment.ProcessId;
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Store = new MemoryKeyValueStore(), Width = 500, Height = 600, MinWidth = 100, MinHeight = 100, OpenAudio = false, Title = title,
+        });
+        Assert.True(host.IsGpuAccelerated, "no GL here: nothing is kept as an image");
+
+        // Every frame drawn, so the kept images are used frame after frame.
+        host.FullRedraw = true;
+        var root = new GRoot(Host.DesignWidth, Host.DesignHeight);
+        host.Renderer = root;
+        var backdrop = new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x30, 0x20, 0x60), GradientColor = new SKColor(0x10, 0x08, 0x30) };
+        backdrop.SetSize(Host.DesignWidth, Host.DesignHeight);
+        root.AddChild(backdrop);
+        root.Margins = (new SKColor(0x30, 0x20, 0x60), new SKColor(0x10, 0x08, 0x30));
+
+        var screen = new GComponent();
+        screen.SetSize(Host.DesignWidth, Host.DesignHeight);
+        root.AddChild(screen);
+        var board = new GComponent { CachesLayer = true };
+        board.SetSize(600, 600);
+        board.SetPosition(60, 300);
+        screen.AddChild(board);
+        var tiles = new List<GButton>();
+        var faces = new List<GGraph>();
+        for (var i = 0; i < 9; i++)
+        {
+            var tile = new GButton();
+            tile.SetSize(180, 180);
+            tile.SetPosition(10 + (i % 3 * 200), 10 + (i / 3 * 200));
+            var shade = new GGraph { Shape = GraphShape.RoundRect, CornerRadius = 30, FillColor = new SKColor(0, 0, 0, 0x50) };
+            shade.SetSize(180, 180);
+            shade.SetPosition(0, 8);
+            var face = new GGraph { Shape = GraphShape.RoundRect, CornerRadius = 30, FillColor = new SKColor(0x40, 0xA0, 0x60, 0xE0) };
+            face.SetSize(180, 170);
+            tile.AddChild(shade);
+            tile.AddChild(face);
+            board.AddChild(tile);
+            tiles.Add(tile);
+            faces.Add(face);
+        }
+
+        var light = new GGraph { Shape = GraphShape.Ellipse, FillColor = new SKColor(0xFF, 0xFF, 0xFF, 0x20) };
+        light.SetSize(300, 200);
+        light.SetPosition(200, 60);
+        root.AddChild(light);
+
+        Play(host, 6);
+        AssertWindowShowsAFreshDrawing(host, title, "still");
+        Assert.True(board.DrewFromCache, "the board was not drawn from its image");
+
+        // A colour deep inside, a tile moved, a tile hidden, another shown half faded: each must reach the window.
+        faces[4].FillColor = new SKColor(0xE0, 0x40, 0x40);
+        Play(host, 3);
+
+        AssertWindowShowsAFreshDrawing(host, title, "recoloured");
+
+        tiles[0].SetPosition(60, 40);
+        tiles[8].Visible = false;
+        tiles[2].Alpha = 0.5f;
+        Play(host, 3);
+        AssertWindowShowsAFreshDrawing(host, title, "moved");
+        Assert.True(board.DrewFromCache, "the board was not drawn from its image again after holding still");
+
+        // The screen around it moved; a tile changed while the screen is hidden, then the screen shown.
+        screen.SetPosition(-20, -20);
+        Play(host, 3);
+        AssertWindowShowsAFreshDrawing(host, title, "screen moved");
+        screen.Visible = false;
+        faces[1].FillColor = new SKColor(0x20, 0x40, 0xE0);
+        Play(host, 2);
+        screen.Visible = true;
+        Play(host, 3);
+        AssertWindowShowsAFreshDrawing(host, title, "shown again");
+    }
+
+    private static void Play(DesktopHost host, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private void AssertWindowShowsAFreshDrawing(DesktopHost host, string title, string moment)
+    {
+        // Uncovered, the window shows its next frame, which must look like the last (nothing changes between them).
+        XDoTool.Raise(title);
+        Play(host, 2);
+        using var screen = XWindowCapture.Capture(title);
+        var shot = Path.Combine(_dir, moment + ".png");
+        Assert.True(host.SaveScreenshot(shot));
+        using var saved = SKBitmap.Decode(shot);
+        Assert.Equal((screen.Width, screen.Height), (saved.Width, saved.Height));
+        var (worst, worstAt) = (0, (0, 0));
+        for (var y = 0; y < screen.Height; y++)
+        {
+            for (var x = 0; x < screen.Width; x++)
+            {
+                var (a, b) = (screen.GetPixel(x, y), saved.GetPixel(x, y));
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                if (d > worst)
+                {
+                    (worst, worstAt) = (d, (x, y));
+                }
+            }
+        }
+
+        if (worst > Tolerance)
+        {
+            _failed = true;
+            using var file = File.Create(Path.Combine(_dir, moment + " window.png"));
+            screen.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
+
+        Assert.True(worst <= Tolerance, $"{moment}: the window differs from a fresh drawing by {worst} at {worstAt}; {shot}");
+    }
+}
