@@ -43,7 +43,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     private static bool _directorySyncUnavailable;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextSlot> _strings = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
     private bool _dirty;
@@ -94,18 +94,31 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         _dirty = true;
     }
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (_strings.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal))
+        if (_strings.TryGetValue(key, out var slot))
         {
+            _dirty |= slot.Set(value);
             return;
         }
 
-        _strings[key] = value;
+        _strings.Add(key, new TextSlot(value));
         _dirty = true;
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (!_strings.TryGetValue(key, out var slot))
+        {
+            slot = new TextSlot();
+            _strings.Add(key, slot);
+            _dirty = true;
+        }
+
+        _dirty |= slot.Set(value);
     }
 
     public bool HasInt(string key) => _ints.ContainsKey(key);
@@ -178,7 +191,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             w.WriteStartObject("string");
             foreach (var key in SortedKeys(_strings.Keys))
             {
-                w.WriteString(key, _strings[key]);
+                w.WriteString(key, _strings[key].Span);
             }
 
             w.WriteEndObject();
@@ -320,7 +333,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
                 {
                     if (entry.Value.ValueKind == JsonValueKind.String && TryGetText(entry.Value, out var text))
                     {
-                        _strings[entry.Name] = text;
+                        _strings[entry.Name] = new TextSlot(text);
                     }
                     else
                     {

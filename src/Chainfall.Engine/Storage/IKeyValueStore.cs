@@ -16,6 +16,12 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores text given as characters. A store that keeps them in a buffer of its own makes no string of them, so
+    /// a value written again and again (the saved board, after every turn) costs no garbage.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value.ToString());
+
     bool HasInt(string key);
 
     bool HasString(string key);
