@@ -108,7 +108,9 @@ public static class Program
         var device = options.Language is { } code
             ? new DeviceInfo { DataFolder = dataDir, SystemLanguage = SystemLanguages.FromCode(code)! }
             : new DeviceInfo { DataFolder = dataDir };
-        var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir));
+        // Four durable writes a real second at most: a window writes once a second anyway, a headless run that plays
+        // far faster than real time would otherwise spend most of its time syncing the file.
+        var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir)) { SavePace = TimeSpan.FromSeconds(0.25) };
 
         Host created;
         try

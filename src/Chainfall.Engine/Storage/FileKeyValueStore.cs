@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
@@ -47,6 +48,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
     private bool _dirty;
+    private long _lastWrite;
 
     // True when the file at FilePath is one this store read whole or wrote itself. Only such a file may become
     // the backup: a damaged file that could not be set aside must never push the good backup out.
@@ -74,6 +76,14 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Where a save writes before it renames the result over <see cref="FilePath"/>.</summary>
     public string TempPath { get; }
+
+    /// <summary>
+    /// The least real time between two writes that <see cref="SaveDue"/> makes (zero, the default: none). The game
+    /// hands its changes over once a second of game time; a game running many times faster than real time (headless,
+    /// as fast as it can) would otherwise write and sync the whole file hundreds of times a real second. Each write is
+    /// as durable as ever, and <see cref="Save"/> (at exit) writes whatever is pending at once.
+    /// </summary>
+    public TimeSpan SavePace { get; set; }
 
     /// <summary>True while there are changes that no save has made durable yet (including after a failed write).</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -125,6 +135,15 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
 
     public bool HasString(string key) => _strings.ContainsKey(key);
 
+    /// <summary><see cref="Save"/>, unless the last write began less than <see cref="SavePace"/> of real time ago.</summary>
+    public void SaveDue()
+    {
+        if (_dirty && (SavePace <= TimeSpan.Zero || Stopwatch.GetElapsedTime(_lastWrite) >= SavePace))
+        {
+            Save();
+        }
+    }
+
     /// <summary>
     /// Writes the whole store when something changed since the last save; otherwise returns at once (the host
     /// calls this every frame). A failed write is logged and tried again next time.
@@ -136,6 +155,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             return;
         }
 
+        _lastWrite = Stopwatch.GetTimestamp();
         try
         {
             var folder = Path.GetDirectoryName(FilePath);

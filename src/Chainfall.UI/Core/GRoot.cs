@@ -87,6 +87,8 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
 
     public void Render(SKCanvas canvas) => DrawTree(canvas, 1f);
 
+    public bool Hides(SKCanvas canvas) => HidesClip(canvas);
+
     /// <summary>The colours beside the design surface in a window of another shape; the game sets its screen's.</summary>
     public (SKColor Top, SKColor Bottom) Margins { get; set; } = (Host.DefaultMargin, Host.DefaultMargin);
 
