@@ -12,7 +12,13 @@ public sealed class CharBuilder
     private char[] _chars;
     private int _length;
 
-    public CharBuilder(int capacity = 256) => _chars = new char[Math.Max(capacity, 16)];
+    private readonly int _capacity;
+
+    public CharBuilder(int capacity = 256)
+    {
+        _capacity = Math.Max(capacity, 16);
+        _chars = new char[_capacity];
+    }
 
     /// <summary>The characters written since the last <see cref="Clear"/>; valid until the next write.</summary>
     public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
@@ -23,6 +29,13 @@ public sealed class CharBuilder
     {
         _length = 0;
         return this;
+    }
+
+    /// <summary>Back to the state of a new builder, its buffer as small and as empty as at first (for a new run of the game).</summary>
+    public void Reset()
+    {
+        _chars = new char[_capacity];
+        _length = 0;
     }
 
     public CharBuilder Append(char c)

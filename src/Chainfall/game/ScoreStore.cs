@@ -263,6 +263,7 @@ public static class ScoreStore
         _SciMemo = default;
         Array.Clear(_Digits);
         Array.Clear(_Out);
+        _Stored.Reset();
     }
 
     /// <summary>A score that grew past <see cref="MaxDigits"/> digits stays at the largest number of that many.</summary>

@@ -15,7 +15,7 @@ public static class BoardRecord
 
     internal static void ResetAll()
     {
-        _sb.Clear();
+        _sb.Reset();
         _ids.Clear();
     }
 
@@ -244,6 +244,6 @@ public static class BlockStats
     {
         _keys.Clear();
         _values.Clear();
-        _sb.Clear();
+        _sb.Reset();
     }
 }
