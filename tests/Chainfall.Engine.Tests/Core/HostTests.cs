@@ -39,6 +39,41 @@ public class HostTests
         public void Render(SKCanvas canvas) => canvas.Clear(new SKColor(0x20, 0xC0, 0x60));
     }
 
+    /// <summary>Paints the design surface with <paramref name="color"/> and says whether that hides everything below.</summary>
+    private sealed class Paint(SKColor color, bool hides) : IFrameRenderer
+    {
+        public void Render(SKCanvas canvas)
+        {
+            using var paint = new SKPaint { Color = color };
+            canvas.DrawRect(new SKRect(0, 0, Host.DesignWidth, Host.DesignHeight), paint);
+        }
+
+        public bool Hides(SKCanvas canvas) => hides;
+    }
+
+    [Theory]
+    [InlineData(400, 400, true)] // bars beside the design surface: they show the margins, however opaque the screen
+    [InlineData(Host.DesignWidth, Host.DesignHeight, false)] // a translucent screen over the whole output: the margins show through
+    public void The_margins_are_drawn_wherever_they_can_show(int width, int height, bool hides)
+    {
+        var dir = Directory.CreateTempSubdirectory("cf-margins");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+            host.Renderer = new Paint(hides ? SKColors.Red : SKColors.Red.WithAlpha(0), hides);
+            host.Step(0.016);
+            var file = Path.Combine(dir.FullName, "frame.png");
+            Assert.True(host.SaveScreenshot(file));
+
+            using var bitmap = SKBitmap.Decode(file);
+            Assert.Equal(Host.DefaultMargin, bitmap.GetPixel(1, height / 2));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void Components_wake_on_adding_start_before_their_first_frame_and_hear_focus_and_quit()
     {
