@@ -226,6 +226,7 @@ public static class Program
                 FixedStep = options.FixedStep,
                 Now = options.Now,
                 DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,
+                RasterThreads = options.Autoplay > 0 ? GameOptions.AutoplayRasterThreads : 0,
             });
         }
 
