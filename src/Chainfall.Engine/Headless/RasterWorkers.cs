@@ -5,8 +5,8 @@ namespace Chainfall.Engine.Headless;
 
 /// <summary>
 /// Threads that turn recorded frames into pixels while the frame loop plays on: each has a raster surface of its
-/// own and plays the pictures handed to it, in turn. A hand-over waits while every thread is busy and one picture
-/// already waits, so at most a few frames are in flight. <see cref="Latest"/> waits for them all and answers the
+/// own and plays the pictures handed to it, in turn. A hand-over waits while more frames than threads are in
+/// flight (one waiting beside every busy thread). <see cref="Latest"/> waits for them all and answers the
 /// surface that holds the newest one. The pictures hold everything they draw (images, text, shaders) themselves, so
 /// the frame loop may let go of its objects meanwhile.
 /// </summary>
@@ -36,12 +36,17 @@ internal sealed class RasterWorkers : IDisposable
     {
         lock (_gate)
         {
-            while (_waiting.Count > 0 && _busy == _workers.Length && _failure == null)
+            while (_waiting.Count + _busy > _workers.Length && _failure == null)
             {
                 Monitor.Wait(_gate);
             }
 
-            _failure?.Throw();
+            if (_failure != null)
+            {
+                picture.Dispose();
+                _failure.Throw();
+            }
+
             _waiting.Enqueue((picture, ++_handedOver));
             Monitor.PulseAll(_gate);
         }
