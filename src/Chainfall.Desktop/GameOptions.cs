@@ -41,6 +41,12 @@ public sealed record GameOptions
     /// <summary>Headless frames drawn while the bot plays: one in this many (the last frame is always drawn).</summary>
     public const int AutoplayDrawEvery = 600;
 
+    /// <summary>
+    /// Threads that put the frames of a headless autoplay into pixels while the bot plays on: a frame takes the CPU
+    /// raster some 25 ms, the 600 frames between two drawn ones under 10 ms, so a few keep pace on a machine with cores to spare.
+    /// </summary>
+    public static int AutoplayRasterThreads => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
     /// <summary>The local date and time the run starts at; null for the default (headless a fixed moment, window the system clock).</summary>
     public DateTime? Now { get; init; }
 

@@ -108,7 +108,9 @@ public static class Program
         var device = options.Language is { } code
             ? new DeviceInfo { DataFolder = dataDir, SystemLanguage = SystemLanguages.FromCode(code)! }
             : new DeviceInfo { DataFolder = dataDir };
-        var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir));
+        // Four durable writes a real second at most: a window writes once a second anyway, a headless run that plays
+        // far faster than real time would otherwise spend most of its time syncing the file.
+        var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir)) { SavePace = TimeSpan.FromSeconds(0.25) };
 
         Host created;
         try
@@ -224,6 +226,7 @@ public static class Program
                 FixedStep = options.FixedStep,
                 Now = options.Now,
                 DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,
+                RasterThreads = options.Autoplay > 0 ? GameOptions.AutoplayRasterThreads : 0,
             });
         }
 

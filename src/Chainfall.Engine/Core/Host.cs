@@ -15,6 +15,12 @@ public interface IFrameRenderer
     void Render(SKCanvas canvas);
 
     /// <summary>
+    /// Whether <see cref="Render"/> on <paramref name="canvas"/>, set up as it will be, paints every pixel of the
+    /// canvas's clip opaque, so that nothing drawn there before can show.
+    /// </summary>
+    bool Hides(SKCanvas canvas) => false;
+
+    /// <summary>
     /// What a window of another shape shows beside the design surface: a vertical gradient from
     /// <c>Top</c> at the surface's top edge to <c>Bottom</c> at its bottom edge, continued flat beyond them, so
     /// the margins carry on the screen's own background.
@@ -241,7 +247,7 @@ public abstract class Host : IDisposable
         }
 
         Audio.Update();
-        Store.Save();
+        Store.SaveDue();
         Render();
         FrameCount++;
     }
@@ -350,11 +356,18 @@ public abstract class Host : IDisposable
     private void DrawLetterboxed(SKCanvas canvas, int outputWidth, int outputHeight, bool tracked)
     {
         var box = Letterbox.Fit(DesignWidth, DesignHeight, outputWidth, outputHeight);
-        DrawMargins(canvas, box);
-        canvas.Save();
-        canvas.Translate(box.OffsetX, box.OffsetY);
-        canvas.Scale(box.Scale);
-        canvas.ClipRect(new SKRect(0, 0, DesignWidth, DesignHeight));
+
+        // Margins that no pixel of the output shows are not drawn: the design surface fills the output and the
+        // screen on it is opaque all over (a full-screen gradient is one of the dearest things on the CPU raster).
+        PlaceDesign(canvas, box);
+        var hidden = canvas.DeviceClipBounds.Contains(new SKRectI(0, 0, outputWidth, outputHeight)) && Renderer?.Hides(canvas) == true;
+        canvas.Restore();
+        if (!hidden)
+        {
+            DrawMargins(canvas, box);
+        }
+
+        PlaceDesign(canvas, box);
         if (tracked)
         {
             Renderer?.Render(canvas);
@@ -365,6 +378,15 @@ public abstract class Host : IDisposable
         }
 
         canvas.Restore();
+    }
+
+    /// <summary>Saves the canvas and sets it up for the design surface: letterboxed and clipped to it.</summary>
+    private static void PlaceDesign(SKCanvas canvas, Letterbox box)
+    {
+        canvas.Save();
+        canvas.Translate(box.OffsetX, box.OffsetY);
+        canvas.Scale(box.Scale);
+        canvas.ClipRect(new SKRect(0, 0, DesignWidth, DesignHeight));
     }
 
     private void DrawMargins(SKCanvas canvas, Letterbox box)

@@ -25,6 +25,14 @@ public sealed class HeadlessOptions
     /// <summary>Draws every frame in full instead of only those that look different (<see cref="Host.FullRedraw"/>).</summary>
     public bool FullRedraw { get; init; }
 
+    /// <summary>
+    /// Threads that turn drawn frames into pixels (0, the default: the frame loop does it itself). With some, each
+    /// drawn frame is recorded as drawing commands, which runs all of the game's drawing code, and played onto a
+    /// raster surface on one of these threads while the game plays on; a screenshot waits for the newest frame. The
+    /// pixels are the same: for runs that play much faster than they can draw, such as autoplay.
+    /// </summary>
+    public int RasterThreads { get; init; }
+
     /// <summary>A clock of the caller's; null gives a <see cref="ManualClock"/>.</summary>
     public IClock? Clock { get; init; }
 
@@ -53,6 +61,7 @@ public sealed class HeadlessHost : Host
 {
     private readonly HeadlessOptions _options;
     private SKSurface? _surface;
+    private RasterWorkers? _workers;
     private int _runLimit;
     private bool _drawn;
     private int _drawnFrame = -1;
@@ -156,12 +165,13 @@ public sealed class HeadlessHost : Host
             }
         }
 
-        if (_surface == null || !_drawn)
+        var surface = _workers?.Latest() ?? _surface;
+        if (surface == null || !_drawn)
         {
             return false;
         }
 
-        return ScreenshotWriter.Write(_surface, path);
+        return ScreenshotWriter.Write(surface, path);
     }
 
     protected override void BeforeFrame()
@@ -217,16 +227,29 @@ public sealed class HeadlessHost : Host
     /// <summary>Draws the state that frame <paramref name="frame"/> left.</summary>
     private void Draw(int frame)
     {
-        _surface ??= SKSurface.Create(new SKImageInfo(OutputWidth, OutputHeight, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw new InvalidOperationException("cannot create a raster surface");
-        DrawFrame(_surface.Canvas, OutputWidth, OutputHeight);
-        _surface.Canvas.Flush();
+        var info = new SKImageInfo(OutputWidth, OutputHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (_options.RasterThreads > 0)
+        {
+            _workers ??= new RasterWorkers(_options.RasterThreads, info);
+            using var recorder = new SKPictureRecorder();
+            DrawFrame(recorder.BeginRecording(new SKRect(0, 0, OutputWidth, OutputHeight)), OutputWidth, OutputHeight);
+            _workers.Raster(recorder.EndRecording());
+        }
+        else
+        {
+            _surface ??= SKSurface.Create(info) ?? throw new InvalidOperationException("cannot create a raster surface");
+            DrawFrame(_surface.Canvas, OutputWidth, OutputHeight);
+            _surface.Canvas.Flush();
+        }
+
         _drawn = true;
         _drawnFrame = frame;
     }
 
     protected override void DisposeBackend()
     {
+        _workers?.Dispose();
+        _workers = null;
         _surface?.Dispose();
         _surface = null;
     }

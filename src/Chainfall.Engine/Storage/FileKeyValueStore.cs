@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
@@ -43,10 +44,11 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     private static bool _directorySyncUnavailable;
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextSlot> _strings = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
     private bool _dirty;
+    private long _lastWrite;
 
     // True when the file at FilePath is one this store read whole or wrote itself. Only such a file may become
     // the backup: a damaged file that could not be set aside must never push the good backup out.
@@ -75,6 +77,14 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     /// <summary>Where a save writes before it renames the result over <see cref="FilePath"/>.</summary>
     public string TempPath { get; }
 
+    /// <summary>
+    /// The least real time between two writes that <see cref="SaveDue"/> makes (zero, the default: none). The game
+    /// hands its changes over once a second of game time; a game running many times faster than real time (headless,
+    /// as fast as it can) would otherwise write and sync the whole file hundreds of times a real second. Each write is
+    /// as durable as ever, and <see cref="Save"/> (at exit) writes whatever is pending at once.
+    /// </summary>
+    public TimeSpan SavePace { get; set; }
+
     /// <summary>True while there are changes that no save has made durable yet (including after a failed write).</summary>
     public bool HasUnsavedChanges => _dirty;
 
@@ -94,23 +104,45 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         _dirty = true;
     }
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (_strings.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal))
+        if (_strings.TryGetValue(key, out var slot))
         {
+            _dirty |= slot.Set(value);
             return;
         }
 
-        _strings[key] = value;
+        _strings.Add(key, new TextSlot(value));
         _dirty = true;
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (!_strings.TryGetValue(key, out var slot))
+        {
+            slot = new TextSlot();
+            _strings.Add(key, slot);
+            _dirty = true;
+        }
+
+        _dirty |= slot.Set(value);
     }
 
     public bool HasInt(string key) => _ints.ContainsKey(key);
 
     public bool HasString(string key) => _strings.ContainsKey(key);
+
+    /// <summary><see cref="Save"/>, unless the last write began less than <see cref="SavePace"/> of real time ago.</summary>
+    public void SaveDue()
+    {
+        if (_dirty && (SavePace <= TimeSpan.Zero || Stopwatch.GetElapsedTime(_lastWrite) >= SavePace))
+        {
+            Save();
+        }
+    }
 
     /// <summary>
     /// Writes the whole store when something changed since the last save; otherwise returns at once (the host
@@ -123,6 +155,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             return;
         }
 
+        _lastWrite = Stopwatch.GetTimestamp();
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
@@ -178,7 +211,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             w.WriteStartObject("string");
             foreach (var key in SortedKeys(_strings.Keys))
             {
-                w.WriteString(key, _strings[key]);
+                w.WriteString(key, _strings[key].Span);
             }
 
             w.WriteEndObject();
@@ -320,7 +353,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
                 {
                     if (entry.Value.ValueKind == JsonValueKind.String && TryGetText(entry.Value, out var text))
                     {
-                        _strings[entry.Name] = text;
+                        _strings[entry.Name] = new TextSlot(text);
                     }
                     else
                     {

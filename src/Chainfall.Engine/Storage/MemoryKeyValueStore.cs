@@ -4,7 +4,7 @@ namespace Chainfall.Engine;
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextSlot> _strings = new(StringComparer.Ordinal);
 
     /// <summary>Every write in order, as (key, value text); integers are written in decimal.</summary>
     public List<(string Key, string Value)> Writes { get; } = new();
@@ -24,15 +24,25 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _strings[key] = value;
+        Slot(key).Set(value);
         if (RecordWrites)
         {
             Writes.Add((key, value));
+        }
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        var slot = Slot(key);
+        slot.Set(value);
+        if (RecordWrites)
+        {
+            Writes.Add((key, slot.Text));
         }
     }
 
@@ -41,4 +51,15 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public bool HasString(string key) => _strings.ContainsKey(key);
 
     public void Save() => SaveCount++;
+
+    private TextSlot Slot(string key)
+    {
+        if (!_strings.TryGetValue(key, out var slot))
+        {
+            slot = new TextSlot();
+            _strings.Add(key, slot);
+        }
+
+        return slot;
+    }
 }

@@ -365,16 +365,13 @@ public class GComponent : GObject
     /// The first child that can show: children under a later one whose kept background image is opaque over the whole
     /// clip are left out (not under a container that gathers overlays, whose overlays they might bring).
     /// </summary>
-    private int FirstShown(SKCanvas canvas, float alpha)
-    {
-        if (_children.Count < 2)
-        {
-            return 0;
-        }
+    private int FirstShown(SKCanvas canvas, float alpha) =>
+        _children.Count < 2 ? 0 : Math.Max(0, LastHiding(canvas.TotalMatrix, canvas.DeviceClipBounds, alpha, 1));
 
-        var matrix = canvas.TotalMatrix;
-        var clip = canvas.DeviceClipBounds;
-        for (var i = _children.Count - 1; i > 0; i--)
+    /// <summary>The last child from <paramref name="first"/> on whose kept background image is opaque over the whole clip; -1 for none.</summary>
+    private int LastHiding(SKMatrix matrix, SKRectI clip, float alpha, int first)
+    {
+        for (var i = _children.Count - 1; i >= first; i--)
         {
             if (_children[i] is GComponent c && c.HidesBelow(matrix, clip, alpha, 1))
             {
@@ -382,8 +379,16 @@ public class GComponent : GObject
             }
         }
 
-        return 0;
+        return -1;
     }
+
+    /// <summary>
+    /// Whether drawing this container of screens on <paramref name="canvas"/> as it stands paints every pixel of the
+    /// clip opaque, a screen's kept background image covering it: then nothing drawn on the canvas before can show.
+    /// </summary>
+    internal bool HidesClip(SKCanvas canvas) =>
+        SkipsCovered && Visible && !IsDisposed && Alpha >= 1 && !ClipChildren
+        && LastHiding(canvas.TotalMatrix.PreConcat(LocalMatrix), canvas.DeviceClipBounds, Alpha, 0) >= 0;
 
     /// <summary>Whether the container, drawn under <paramref name="matrix"/>, covers the clip with a kept opaque image.</summary>
     private bool HidesBelow(SKMatrix matrix, SKRectI clip, float parentAlpha, int depth)

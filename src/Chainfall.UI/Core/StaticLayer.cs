@@ -18,6 +18,8 @@ internal sealed class StaticLayer
     /// <summary>How far, in an object's own units, its drawing may reach beyond its box (an outline, a soft edge).</summary>
     private const float Edge = 4;
 
+    private static readonly SKPaint CopyPaint = new() { BlendMode = SKBlendMode.Src };
+
     private SKImage? _image;
     private SKPicture? _picture;
     private SKRectI _place;
@@ -70,7 +72,9 @@ internal sealed class StaticLayer
         {
             canvas.Save();
             canvas.ResetMatrix();
-            canvas.DrawImage(_image, _place.Left, _place.Top);
+            // An image opaque at every pixel replaces what lies below: copied, not blended (the same pixels, and on
+            // the CPU raster a copy is many times faster than a blend).
+            canvas.DrawImage(_image, _place.Left, _place.Top, _hides ? CopyPaint : null);
             canvas.Restore();
         }
         else if (_picture != null)

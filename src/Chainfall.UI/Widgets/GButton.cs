@@ -35,6 +35,9 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     };
 
     private string _title = string.Empty;
+
+    // The title field shown a text source: the title is whatever that field takes from it.
+    private GTextField? _titleSource;
     private string? _icon;
     private bool _selected;
     private bool _down;
@@ -120,14 +123,39 @@ public class GButton : GComponent, ITextGearTarget, IIconGearTarget
     /// <summary>The button's text, shown by its child "title".</summary>
     public string Title
     {
-        get => _title;
+        get
+        {
+            if (_titleSource != null)
+            {
+                _title = _titleSource.Text;
+                _titleSource = null;
+            }
+
+            return _title;
+        }
+
         set
         {
+            _titleSource = null;
             _title = value ?? string.Empty;
             if (GetChild("title") is ITextGearTarget t)
             {
                 t.Text = _title;
             }
+        }
+    }
+
+    /// <summary>Shows the text of <paramref name="source"/> as the title, taken only when drawn or read (<see cref="GTextField.ShowText"/>).</summary>
+    public void ShowTitle(ITextSource source)
+    {
+        if (GetChild("title") is GTextField field)
+        {
+            field.ShowText(source);
+            _titleSource = field;
+        }
+        else
+        {
+            Title = new string(source.CurrentText);
         }
     }
 

@@ -61,6 +61,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
     private readonly List<string> _wrapped = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private string _text = string.Empty;
+    private ITextSource? _source;
     private SKColor _color = SKColors.White;
     private float _fontSize = 24;
     private TextFamily _family;
@@ -83,8 +84,45 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 
     public string Text
     {
-        get => _text;
-        set => Change(ref _text, value ?? string.Empty);
+        get
+        {
+            TakeSourceText();
+            return _text;
+        }
+
+        set
+        {
+            _source = null;
+            Change(ref _text, value ?? string.Empty);
+        }
+    }
+
+    /// <summary>
+    /// Shows what <paramref name="source"/> holds, asked for only when the field is drawn, measured or read: a
+    /// text that changes every frame costs nothing in frames that nobody sees. Setting <see cref="Text"/> ends it.
+    /// </summary>
+    public void ShowText(ITextSource source)
+    {
+        // The text it holds may read differently: the next frame is drawn (taking the text later marks nothing more).
+        _source = source;
+        Invalidate();
+    }
+
+    /// <summary>The text a source holds now becomes the field's own (a new string only when it reads differently).</summary>
+    private void TakeSourceText()
+    {
+        if (_source is not { } source)
+        {
+            return;
+        }
+
+        _source = null;
+        var chars = source.CurrentText;
+        if (!chars.SequenceEqual(_text))
+        {
+            _text = new string(chars);
+            _dirty = true;
+        }
     }
 
     /// <summary>Shows the translation of a key (the key itself when it has none; nothing for an empty key).</summary>
@@ -275,6 +313,7 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 
     private void EnsureLayout()
     {
+        TakeSourceText();
         var language = UIText.Language();
         if (!_dirty && string.Equals(language, _layoutLanguage, StringComparison.Ordinal))
         {
@@ -486,6 +525,16 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
 
         public float Descent { get; set; }
     }
+}
+
+/// <summary>
+/// A text that a field takes only when it needs it (<see cref="GTextField.ShowText"/>). The source keeps what it
+/// answers fixed from the moment it is shown until the field next asks, or shows another.
+/// </summary>
+public interface ITextSource
+{
+    /// <summary>The text; the characters may lie in a buffer the source reuses, and are read at once.</summary>
+    ReadOnlySpan<char> CurrentText { get; }
 }
 
 /// <summary>The colour and size markup of text fields: "[color=#ff0000]red[/color]", "[size=48]big[/size]", nested.</summary>

@@ -24,12 +24,19 @@ public sealed class PrefStr
     public PrefStr(string key, string value)
     {
         Key = key;
-        Value = value;
+        Slot = new TextSlot(value);
     }
 
     public string Key { get; }
 
-    public string Value { get; set; }
+    public string Value
+    {
+        get => Slot.Text;
+        set => Slot.Set(value);
+    }
+
+    /// <summary>The value, which may be kept as characters until it is read as a string.</summary>
+    internal TextSlot Slot { get; }
 
     internal bool Dirty { get; set; }
 }
@@ -110,6 +117,27 @@ public sealed class PlayerPrefsMgr : Component
             entry.Value = value;
         }
 
+        MarkDirty(entry);
+    }
+
+    /// <summary>
+    /// <see cref="SetString(string, string)"/> from characters: the cache and then the platform store copy them into
+    /// buffers of their own, and no string is made until the key is read.
+    /// </summary>
+    public static void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (!_StrCache.TryGetValue(key, out var entry))
+        {
+            entry = new PrefStr(key, string.Empty);
+            _StrCache.Add(key, entry);
+        }
+
+        entry.Slot.Set(value);
+        MarkDirty(entry);
+    }
+
+    private static void MarkDirty(PrefStr entry)
+    {
         if (!entry.Dirty)
         {
             entry.Dirty = true;
@@ -132,7 +160,14 @@ public sealed class PlayerPrefsMgr : Component
         {
             var e = _DirtyStrs[i];
             e.Dirty = false;
-            store.SetString(e.Key, e.Value);
+            if (e.Slot.HasString)
+            {
+                store.SetString(e.Key, e.Slot.Text);
+            }
+            else
+            {
+                store.SetString(e.Key, e.Slot.Span);
+            }
         }
 
         _DirtyInts.Clear();

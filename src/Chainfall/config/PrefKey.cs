@@ -56,6 +56,9 @@ public sealed class StrPref : PrefKey
     public string Get() => PlayerPrefsMgr.GetString(Key);
 
     public void Set(string value) => PlayerPrefsMgr.SetString(Key, value);
+
+    /// <summary>Saves text written into a buffer of the caller's, without a string of it.</summary>
+    public void Set(ReadOnlySpan<char> value) => PlayerPrefsMgr.SetString(Key, value);
 }
 
 /// <summary>

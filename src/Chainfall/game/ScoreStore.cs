@@ -48,6 +48,7 @@ public static class ScoreStore
     private static readonly PowerOfTenCache _Powers = new();
     private static BigInteger? _Ceiling;
     private static readonly char[] _Out = new char[64];
+    private static readonly CharBuilder _Stored = new(64);
     private static TextMemo _ScoreMemo;
     private static TextMemo _GainMemo;
     private static TextMemo _SciMemo;
@@ -90,7 +91,7 @@ public static class ScoreStore
         }
 
         // One decimal print serves both keys: a score of tens of thousands of digits takes milliseconds to print.
-        var text = Score.ToString(CultureInfo.InvariantCulture);
+        var text = _Stored.Clear().Append(Score).Span;
         if (Best < Score)
         {
             Best = Score;
@@ -127,13 +128,46 @@ public static class ScoreStore
             narrow += p;
         }
 
-        var sum = (BigInteger)narrow;
-        for (; i < indices.Length; i++)
+        return i == indices.Length ? (BigInteger)narrow : WideGain(narrow, indices[i..]);
+    }
+
+    /// <summary>
+    /// <paramref name="narrow"/> plus 2^n for every n of <paramref name="rest"/>, added bit by bit into the bytes of the
+    /// sum: one big number for the result rather than two for every block (a chain of the highest blocks is 25 of them).
+    /// </summary>
+    private static BigInteger WideGain(UInt128 narrow, ReadOnlySpan<int> rest)
+    {
+        var top = 127;
+        foreach (var n in rest)
         {
-            sum += BigInteger.One << indices[i];
+            top = Math.Max(top, n);
         }
 
-        return sum;
+        // The sum is below 2^(top + 1) × (blocks + 1): a byte more than the highest power takes every carry.
+        var length = (top >> 3) + 2 + (BitOperations.Log2((uint)rest.Length + 1) >> 3);
+        byte[]? rented = null;
+        var sum = length <= 512 ? stackalloc byte[length] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(length)).AsSpan(0, length);
+        sum.Clear();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt128LittleEndian(sum, narrow);
+        foreach (var n in rest)
+        {
+            var at = n >> 3;
+            var carry = 1 << (n & 7);
+            while (carry != 0)
+            {
+                var b = sum[at] + carry;
+                sum[at++] = (byte)b;
+                carry = b >> 8;
+            }
+        }
+
+        var result = new BigInteger(sum, isUnsigned: true);
+        if (rented != null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+
+        return result;
     }
 
     /// <summary>The top bar's score: whole up to six digits, then four to six leading digits and a suffix ("1234K").</summary>
@@ -146,9 +180,26 @@ public static class ScoreStore
     public static string ScoreText(UInt128 x)
     {
         x.TryFormat(_Digits, out var length, default, CultureInfo.InvariantCulture);
-        var text = ShortForm(length, false, 6, ref _ScoreMemo);
+        var text = _ScoreMemo.Reuse(ShortForm(length, false, 6));
         _ScoreMemo.SetText(text);
         return text;
+    }
+
+    /// <summary>
+    /// The characters of <see cref="ScoreText(UInt128)"/>, without a string: they lie in a buffer that the next text
+    /// form of any kind overwrites, so they are to be read at once.
+    /// </summary>
+    public static ReadOnlySpan<char> ScoreChars(UInt128 x)
+    {
+        x.TryFormat(_Digits, out var length, default, CultureInfo.InvariantCulture);
+        return _Out.AsSpan(0, ShortForm(length, false, 6));
+    }
+
+    /// <summary>The characters of <see cref="ScoreText(BigInteger)"/>, without a string, to be read at once (<see cref="ScoreChars(UInt128)"/>).</summary>
+    public static ReadOnlySpan<char> ScoreChars(BigInteger x)
+    {
+        var length = FormatDigits(x, out var negative);
+        return _Out.AsSpan(0, ShortForm(length, negative, 6));
     }
 
     /// <summary>The short points of a merge: whole up to three digits, then one to three leading digits and a suffix ("1K").</summary>
@@ -181,22 +232,22 @@ public static class ScoreStore
         }
 
         var length = FormatDigits(x, out var negative);
-        var text = ShortForm(length, negative, plainDigits, ref memo);
+        var text = memo.Reuse(ShortForm(length, negative, plainDigits));
         memo.Set(x, text);
         return text;
     }
 
-    /// <summary>The short form of the number in the digit buffer; the memo's own string when the text is the same.</summary>
-    private static string ShortForm(int length, bool negative, int plainDigits, ref TextMemo memo)
+    /// <summary>The short form of the number in the digit buffer, written to the output buffer; answers its length.</summary>
+    private static int ShortForm(int length, bool negative, int plainDigits)
     {
         if (length <= plainDigits)
         {
-            return memo.Reuse(Compose(negative, length, null));
+            return Compose(negative, length, null);
         }
 
         var row = Math.Min((length - plainDigits - 1) / 3, Suffixes.Length - 1);
         var head = length - 3 * (row + 1);
-        return memo.Reuse(head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]));
+        return head > 6 ? Scientific(length, negative) : Compose(negative, head, Suffixes[row]);
     }
 
     /// <summary>The top bar's text of the current score.</summary>
@@ -212,6 +263,7 @@ public static class ScoreStore
         _SciMemo = default;
         Array.Clear(_Digits);
         Array.Clear(_Out);
+        _Stored.Reset();
     }
 
     /// <summary>A score that grew past <see cref="MaxDigits"/> digits stays at the largest number of that many.</summary>

@@ -39,6 +39,83 @@ public class HostTests
         public void Render(SKCanvas canvas) => canvas.Clear(new SKColor(0x20, 0xC0, 0x60));
     }
 
+    /// <summary>Paints the design surface with <paramref name="color"/> and says whether that hides everything below.</summary>
+    private sealed class Paint(SKColor color, bool hides) : IFrameRenderer
+    {
+        public void Render(SKCanvas canvas)
+        {
+            using var paint = new SKPaint { Color = color };
+            canvas.DrawRect(new SKRect(0, 0, Host.DesignWidth, Host.DesignHeight), paint);
+        }
+
+        public bool Hides(SKCanvas canvas) => hides;
+    }
+
+    /// <summary>Each frame a colour of its own from the frame's number, with a line of text over it.</summary>
+    private sealed class Numbered(Func<int> frame) : IFrameRenderer
+    {
+        public void Render(SKCanvas canvas)
+        {
+            var n = frame();
+            canvas.Clear(new SKColor((byte)(n * 5), (byte)(255 - n), 0x40));
+            using var font = new SKFont(SKTypeface.Default, 60);
+            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            canvas.DrawText("frame " + n, 40, 200, font, paint);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Frames_put_into_pixels_on_raster_threads_give_the_screenshot_of_the_newest(int drawEvery)
+    {
+        var dir = Directory.CreateTempSubdirectory("cf-raster");
+        try
+        {
+            byte[] Shot(int threads, int frames)
+            {
+                using var host = new HeadlessHost(new HeadlessOptions { Width = 300, Height = 400, DrawEvery = drawEvery, RasterThreads = threads });
+                host.Renderer = new Numbered(() => (int)Math.Round(host.Time / 0.016));
+                host.StepFrames(frames, 0.016);
+                var file = Path.Combine(dir.FullName, threads + "-" + frames + ".png");
+                Assert.True(host.SaveScreenshot(file));
+                return File.ReadAllBytes(file);
+            }
+
+            // Many frames in flight on three threads, whichever finishes last: the picture is the last frame's,
+            // pixel for pixel what drawing it in the frame loop gives.
+            Assert.Equal(Shot(0, 40), Shot(3, 40));
+            Assert.NotEqual(Shot(0, 39), Shot(3, 40));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(400, 400, true)] // bars beside the design surface: they show the margins, however opaque the screen
+    [InlineData(Host.DesignWidth, Host.DesignHeight, false)] // a translucent screen over the whole output: the margins show through
+    public void The_margins_are_drawn_wherever_they_can_show(int width, int height, bool hides)
+    {
+        var dir = Directory.CreateTempSubdirectory("cf-margins");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height });
+            host.Renderer = new Paint(hides ? SKColors.Red : SKColors.Red.WithAlpha(0), hides);
+            host.Step(0.016);
+            var file = Path.Combine(dir.FullName, "frame.png");
+            Assert.True(host.SaveScreenshot(file));
+
+            using var bitmap = SKBitmap.Decode(file);
+            Assert.Equal(Host.DefaultMargin, bitmap.GetPixel(1, height / 2));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void Components_wake_on_adding_start_before_their_first_frame_and_hear_focus_and_quit()
     {

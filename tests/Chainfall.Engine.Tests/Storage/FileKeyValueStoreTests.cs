@@ -196,6 +196,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         store.Save();
         store.SetInt("Level", 5);
         store.SetString("Name", "Ada");
+        store.SetString("Name", "Ada".AsSpan());
         store.Save();
 
         Assert.False(store.HasUnsavedChanges);
@@ -209,6 +210,52 @@ public sealed class FileKeyValueStoreTests : IDisposable
         File.SetLastWriteTimeUtc(StoreFile, old);
         store.Save();
         Assert.Equal(old, File.GetLastWriteTimeUtc(StoreFile));
+    }
+
+    [Fact]
+    public void Text_given_as_characters_is_kept_apart_from_the_callers_buffer()
+    {
+        var store = new FileKeyValueStore(StoreFile);
+        var buffer = "first value".ToCharArray();
+        store.SetString("Board", buffer);
+        var first = store.GetString("Board");
+
+        // The caller writes its next text into the same buffer: what the store holds, and what it answered, stay.
+        "second".CopyTo(buffer);
+        Assert.Equal("first value", store.GetString("Board"));
+        store.SetString("Board", buffer.AsSpan(0, 6));
+        Assert.Equal("first value", first);
+        Assert.Equal("second", store.GetString("Board"));
+
+        store.Save();
+        Assert.Equal("second", new FileKeyValueStore(StoreFile).GetString("Board"));
+    }
+
+    [Fact]
+    public void A_paced_store_writes_at_most_once_a_pace_from_the_frame_call_but_at_once_when_told()
+    {
+        var store = new FileKeyValueStore(StoreFile) { SavePace = TimeSpan.FromHours(1) };
+        store.SetInt("Turn", 1);
+        store.SaveDue();
+        Assert.Equal(1, new FileKeyValueStore(StoreFile).GetInt("Turn", 0));
+
+        // Within the pace the change waits in memory, however often the frame asks.
+        store.SetInt("Turn", 2);
+        store.SaveDue();
+        store.SaveDue();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, new FileKeyValueStore(StoreFile).GetInt("Turn", 0));
+
+        // At exit it is written whatever the pace.
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, new FileKeyValueStore(StoreFile).GetInt("Turn", 0));
+
+        // Without a pace every frame call writes what changed.
+        store.SavePace = TimeSpan.Zero;
+        store.SetInt("Turn", 3);
+        store.SaveDue();
+        Assert.Equal(3, new FileKeyValueStore(StoreFile).GetInt("Turn", 0));
     }
 
     // ---- backup -----------------------------------------------------------------------------------------

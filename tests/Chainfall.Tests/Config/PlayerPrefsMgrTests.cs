@@ -50,6 +50,24 @@ public class PlayerPrefsMgrTests
     }
 
     [Fact]
+    public void Text_set_from_a_reused_buffer_reads_back_at_once_and_reaches_the_store_as_the_last_text()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        game.Store.Writes.Clear();
+        var buffer = new CharBuilder();
+
+        PlayerPrefsMgr.SetString("S", buffer.Clear().Append("first text").Span);
+        var first = PlayerPrefsMgr.GetString("S");
+        PlayerPrefsMgr.SetString("S", buffer.Clear().Append("second").Span);
+        Assert.Equal(("first text", "second"), (first, PlayerPrefsMgr.GetString("S")));
+
+        game.Host.StepSeconds(1.1);
+        Assert.Equal(new[] { ("S", "second") }, game.Store.Writes.Where(w => w.Item1 == "S"));
+        Assert.Equal("second", game.Store.GetString("S"));
+    }
+
+    [Fact]
     public void Flush_writes_integers_before_strings_each_in_the_order_they_first_changed()
     {
         using var game = TestGame.Start();

@@ -270,6 +270,24 @@ public sealed class ScoreStoreTests : IDisposable
         Assert.Equal(N(expected), ScoreStore.ChainGain(indices));
     }
 
+    [Theory]
+    [InlineData(new[] { 127, 127, 127, 127, 300 })] // the small ones spill past 128 bits before the big one comes
+    [InlineData(new[] { 255, 255, 255, 255, 255, 255, 255, 255 })] // carries ripple up through whole bytes
+    [InlineData(new[] { 1000, 3, 999, 998, 998, 0, 5000 })]
+    public void Chains_past_128_bits_sum_exactly(int[] indices)
+    {
+        var expected = indices.Aggregate(BigInteger.Zero, (sum, n) => sum + ScoreStore.Pow2(n));
+        Assert.Equal(expected, ScoreStore.ChainGain(indices));
+    }
+
+    [Fact]
+    public void A_whole_board_of_the_highest_block_sums_exactly()
+    {
+        // The widest sum a turn can make.
+        var full = Enumerable.Repeat(BoardState.MaxNum, BoardState.Cells).ToArray();
+        Assert.Equal(ScoreStore.Pow2(BoardState.MaxNum) * BoardState.Cells, ScoreStore.ChainGain(full));
+    }
+
     // ---- stored score ------------------------------------------------------------------------------------
 
     [Fact]

@@ -46,6 +46,79 @@ public sealed class TextFieldTests : IDisposable
         return (left, right);
     }
 
+    /// <summary>A number that changes often, counting how often a field asks for its text.</summary>
+    private sealed class Counter : ITextSource
+    {
+        private readonly char[] _chars = new char[16];
+        private int _length;
+
+        public int Value { get; set; }
+
+        public int Asked { get; private set; }
+
+        public ReadOnlySpan<char> CurrentText
+        {
+            get
+            {
+                Asked++;
+                Value.TryFormat(_chars, out _length, default, System.Globalization.CultureInfo.InvariantCulture);
+                return _chars.AsSpan(0, _length);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_text_source_is_asked_only_when_the_field_is_read_measured_or_drawn()
+    {
+        var source = new Counter { Value = 7 };
+        var field = new GTextField { FontSize = 40 };
+        field.Text = "old";
+        for (var i = 0; i < 50; i++)
+        {
+            source.Value = i;
+            field.ShowText(source);
+        }
+
+        // Fifty changes nobody saw: not one text made.
+        Assert.Equal(0, source.Asked);
+        Assert.Equal("49", field.Text);
+        Assert.Equal(1, source.Asked);
+
+        // What is drawn is the source's text, laid out again when it reads differently.
+        source.Value = 12345;
+        field.ShowText(source);
+        var width = field.TextSize.Width;
+        Assert.Equal(2, source.Asked);
+        Assert.True(width > new GTextField { FontSize = 40, Text = "49" }.TextSize.Width);
+        using var shown = Draw(field, 400, 80);
+        using var plain = Draw(new GTextField { FontSize = 40, Text = "12345" }, 400, 80);
+        Assert.Equal(plain.Bytes, shown.Bytes);
+
+        // A text set outright ends the source.
+        field.ShowText(source);
+        field.Text = "set";
+        source.Value = 1;
+        Assert.Equal("set", field.Text);
+        Assert.Equal(2, source.Asked);
+    }
+
+    [Fact]
+    public void A_buttons_title_from_a_source_reads_back_through_the_button()
+    {
+        var title = new GTextField { Name = "title" };
+        var button = new GButton();
+        button.AddChild(title);
+        var source = new Counter { Value = 100 };
+
+        button.ShowTitle(source);
+        source.Value = 250;
+        Assert.Equal("250", button.Title);
+        Assert.Equal("250", title.Text);
+
+        button.Title = "plain";
+        Assert.Equal(("plain", "plain"), (button.Title, title.Text));
+    }
+
     [Fact]
     public void A_field_sizes_to_its_text_wraps_in_a_fixed_width_and_shrinks_to_fit()
     {

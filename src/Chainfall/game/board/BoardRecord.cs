@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Chainfall.Config;
 using Chainfall.Engine;
@@ -11,12 +10,12 @@ public static class BoardRecord
 {
     public static readonly StrPref RecordKey = new("NUM2248_RECORD_2");
 
-    private static readonly StringBuilder _sb = new();
+    private static readonly CharBuilder _sb = new();
     private static readonly HashSet<int> _ids = new();
 
     internal static void ResetAll()
     {
-        _sb.Clear();
+        _sb.Reset();
         _ids.Clear();
     }
 
@@ -37,7 +36,7 @@ public static class BoardRecord
         }
 
         _sb.Append("]}");
-        RecordKey.Set(_sb.ToString());
+        RecordKey.Set(_sb.Span);
     }
 
     public static void DeleteBoard() => RecordKey.Set(string.Empty);
@@ -132,7 +131,7 @@ public static class BlockStats
 
     private static readonly List<int> _keys = new();
     private static readonly List<int> _values = new();
-    private static readonly StringBuilder _sb = new();
+    private static readonly CharBuilder _sb = new();
 
     public static IReadOnlyList<int> Keys => _keys;
 
@@ -206,7 +205,7 @@ public static class BlockStats
         AppendList(_keys);
         _sb.Append("],\"values\":[");
         AppendList(_values);
-        StatsKey.Set(_sb.Append("]}").ToString());
+        StatsKey.Set(_sb.Append("]}").Span);
     }
 
     private static void AppendList(List<int> list)
@@ -245,6 +244,6 @@ public static class BlockStats
     {
         _keys.Clear();
         _values.Clear();
-        _sb.Clear();
+        _sb.Reset();
     }
 }

@@ -25,6 +25,7 @@ public sealed class TopBar
     private bool _narrow;
     private UInt128 _from128;
     private UInt128 _step128;
+    private readonly CountText _text = new();
 
     public TopBar(GComponent com)
     {
@@ -97,12 +98,56 @@ public sealed class TopBar
 
         if (_score != null)
         {
-            _score.Title = _next >= CountSteps ? ScoreStore.CurrentScoreText()
-                : _narrow ? ScoreStore.ScoreText(_from128 + (_step128 * (uint)(_next + 1)))
-                : ScoreStore.ScoreText(_from + (_step * (_next + 1)));
+            if (_next >= CountSteps)
+            {
+                _text.Show(ScoreStore.Score);
+            }
+            else if (_narrow)
+            {
+                _text.Show(_from128 + (_step128 * (uint)(_next + 1)));
+            }
+            else
+            {
+                _text.Show(_from, _step, _next + 1);
+            }
+
+            _score.ShowTitle(_text);
         }
 
         _next++;
+    }
+
+    /// <summary>
+    /// The number one frame of the count-up shows, printed only when the label is drawn or read: played without
+    /// drawing, the fifty steps of a turn cost no text at all.
+    /// </summary>
+    private sealed class CountText : ITextSource
+    {
+        private bool _narrow;
+        private UInt128 _value;
+        private BigInteger _from;
+        private BigInteger _step;
+        private int _steps;
+
+        public ReadOnlySpan<char> CurrentText =>
+            _narrow ? ScoreStore.ScoreChars(_value) : ScoreStore.ScoreChars(_from + (_step * _steps));
+
+        public void Show(UInt128 value)
+        {
+            _narrow = true;
+            _value = value;
+        }
+
+        /// <summary>from + step × steps, multiplied out only if it is shown.</summary>
+        public void Show(BigInteger from, BigInteger step, int steps)
+        {
+            _narrow = false;
+            _from = from;
+            _step = step;
+            _steps = steps;
+        }
+
+        public void Show(BigInteger value) => Show(value, BigInteger.Zero, 0);
     }
 
     private void SetThemeLit(bool lit)
