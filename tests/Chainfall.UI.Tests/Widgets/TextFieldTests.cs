@@ -103,6 +103,25 @@ public sealed class TextFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_text_shown_from_a_source_asks_for_the_next_frame_and_drawing_it_asks_for_no_more()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(400, 80))!;
+        var root = new GRoot(400, 80);
+        var field = new GTextField { FontSize = 40, Text = "1" };
+        root.AddChild(field);
+        var source = new Counter { Value = 2 };
+        root.Render(surface.Canvas);
+        root.Render(surface.Canvas);
+        Assert.False(root.NeedsRedraw(0), "the field laid out");
+
+        field.ShowText(source);
+        Assert.True(root.NeedsRedraw(0), "a new count was never drawn");
+        root.Render(surface.Canvas);
+        Assert.Equal(1, source.Asked);
+        Assert.False(root.NeedsRedraw(0), "the text taken while drawing asked for a frame more");
+    }
+
+    [Fact]
     public void A_buttons_title_from_a_source_reads_back_through_the_button()
     {
         var title = new GTextField { Name = "title" };
