@@ -386,13 +386,7 @@ public class GObject
 
         Mix(ref stamp, Alpha);
         Mix(ref stamp, Grayed ? 1 : 0);
-        var m = LocalMatrix;
-        Mix(ref stamp, m.ScaleX);
-        Mix(ref stamp, m.SkewX);
-        Mix(ref stamp, m.TransX);
-        Mix(ref stamp, m.SkewY);
-        Mix(ref stamp, m.ScaleY);
-        Mix(ref stamp, m.TransY);
+        Mix(ref stamp, LocalMatrix);
         Mix(ref stamp, _width);
         Mix(ref stamp, _height);
         return StampContent(ref stamp);
@@ -406,6 +400,29 @@ public class GObject
     internal static void Mix(ref ulong stamp, float value) => Mix(ref stamp, BitConverter.SingleToInt32Bits(value));
 
     internal static void Mix(ref ulong stamp, SKColor value) => Mix(ref stamp, (int)(uint)value);
+
+    internal static void Mix(ref ulong stamp, in SKMatrix m)
+    {
+        Mix(ref stamp, m.ScaleX);
+        Mix(ref stamp, m.SkewX);
+        Mix(ref stamp, m.TransX);
+        Mix(ref stamp, m.SkewY);
+        Mix(ref stamp, m.ScaleY);
+        Mix(ref stamp, m.TransY);
+        Mix(ref stamp, m.Persp0);
+        Mix(ref stamp, m.Persp1);
+        Mix(ref stamp, m.Persp2);
+    }
+
+    /// <summary>Mixes in where a kept picture lands on the output: the whole transform and the clip, in pixels.</summary>
+    internal static void Mix(ref ulong stamp, in SKMatrix m, SKRectI clip)
+    {
+        Mix(ref stamp, m);
+        Mix(ref stamp, clip.Left);
+        Mix(ref stamp, clip.Top);
+        Mix(ref stamp, clip.Right);
+        Mix(ref stamp, clip.Bottom);
+    }
 
     /// <summary>Sets a field that changes how the object is drawn, marking the change when the value is new.</summary>
     protected void SetDrawn<T>(ref T field, T value)

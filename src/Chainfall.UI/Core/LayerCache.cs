@@ -50,7 +50,6 @@ internal sealed class LayerCache
         }
 
         DrewImage = false;
-
         var matrix = canvas.TotalMatrix;
         var clip = canvas.DeviceClipBounds;
         var key = Key(matrix, clip, alpha);
@@ -73,7 +72,7 @@ internal sealed class LayerCache
             return true;
         }
 
-        if (now >= _wake || !Make(owner, gpu, canvas, matrix, clip, alpha, now))
+        if (now >= _wake || !Make(owner, gpu, matrix, clip, alpha, now))
         {
             _wake = Watch(owner, canvas, alpha, now);
             return true;
@@ -100,7 +99,7 @@ internal sealed class LayerCache
         var outer = _watchWake;
         _watchWake = double.PositiveInfinity;
         var deferred = GComponent.Deferred;
-        var wake = double.PositiveInfinity;
+        double wake;
         try
         {
             owner.DrawWithoutCache(canvas, alpha);
@@ -114,7 +113,7 @@ internal sealed class LayerCache
         return GComponent.Deferred != deferred ? now : wake;
     }
 
-    private bool Make(GComponent owner, GRContext gpu, SKCanvas canvas, SKMatrix matrix, SKRectI clip, float alpha, double now)
+    private bool Make(GComponent owner, GRContext gpu, SKMatrix matrix, SKRectI clip, float alpha, double now)
     {
         var bounds = SKRect.Empty;
         if (!Bounds(owner, matrix.PreConcat(owner.LocalMatrix), ref bounds))
@@ -217,19 +216,7 @@ internal sealed class LayerCache
     {
         var key = 0xcbf29ce484222325UL;
         GObject.Mix(ref key, alpha);
-        GObject.Mix(ref key, matrix.ScaleX);
-        GObject.Mix(ref key, matrix.SkewX);
-        GObject.Mix(ref key, matrix.TransX);
-        GObject.Mix(ref key, matrix.SkewY);
-        GObject.Mix(ref key, matrix.ScaleY);
-        GObject.Mix(ref key, matrix.TransY);
-        GObject.Mix(ref key, matrix.Persp0);
-        GObject.Mix(ref key, matrix.Persp1);
-        GObject.Mix(ref key, matrix.Persp2);
-        GObject.Mix(ref key, clip.Left);
-        GObject.Mix(ref key, clip.Top);
-        GObject.Mix(ref key, clip.Right);
-        GObject.Mix(ref key, clip.Bottom);
+        GObject.Mix(ref key, matrix, clip);
         GObject.Mix(ref key, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(UIText.Language()));
         return key;
     }

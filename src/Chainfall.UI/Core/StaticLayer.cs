@@ -115,14 +115,7 @@ internal sealed class StaticLayer
         }
 
         GObject.Mix(ref key, alpha);
-        GObject.Mix(ref key, matrix.ScaleX);
-        GObject.Mix(ref key, matrix.ScaleY);
-        GObject.Mix(ref key, matrix.TransX);
-        GObject.Mix(ref key, matrix.TransY);
-        GObject.Mix(ref key, clip.Left);
-        GObject.Mix(ref key, clip.Top);
-        GObject.Mix(ref key, clip.Right);
-        GObject.Mix(ref key, clip.Bottom);
+        GObject.Mix(ref key, matrix, clip);
         GObject.Mix(ref key, end - start);
         for (var i = start; i < end; i++)
         {

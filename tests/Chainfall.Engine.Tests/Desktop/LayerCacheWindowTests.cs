@@ -135,19 +135,7 @@ public sealed class LayerCacheWindowTests : IDisposable
         Assert.True(host.SaveScreenshot(shot));
         using var saved = SKBitmap.Decode(shot);
         Assert.Equal((screen.Width, screen.Height), (saved.Width, saved.Height));
-        var (worst, worstAt) = (0, (0, 0));
-        for (var y = 0; y < screen.Height; y++)
-        {
-            for (var x = 0; x < screen.Width; x++)
-            {
-                var (a, b) = (screen.GetPixel(x, y), saved.GetPixel(x, y));
-                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
-                if (d > worst)
-                {
-                    (worst, worstAt) = (d, (x, y));
-                }
-            }
-        }
+        var (worst, worstAt) = XWindowCapture.Difference(screen, saved);
 
         if (worst > Tolerance)
         {

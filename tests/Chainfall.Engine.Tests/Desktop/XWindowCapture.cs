@@ -33,6 +33,26 @@ internal static class XWindowCapture
         return Decode(buffer.ToArray());
     }
 
+    /// <summary>The largest difference of one colour channel between two pictures of one size, and where it is.</summary>
+    public static (int Worst, (int X, int Y) At) Difference(SKBitmap one, SKBitmap other)
+    {
+        var (worst, at) = (0, (0, 0));
+        for (var y = 0; y < one.Height; y++)
+        {
+            for (var x = 0; x < one.Width; x++)
+            {
+                var (a, b) = (one.GetPixel(x, y), other.GetPixel(x, y));
+                var d = Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue)));
+                if (d > worst)
+                {
+                    (worst, at) = (d, (x, y));
+                }
+            }
+        }
+
+        return (worst, at);
+    }
+
     /// <summary>Decodes an XWD dump of a 24- or 32-bit TrueColor window.</summary>
     private static SKBitmap Decode(byte[] data)
     {
