@@ -136,8 +136,17 @@ public sealed class ParticleEffect : GObject, IUITicker
 
     public override void Dispose()
     {
+        if (IsDisposed)
+        {
+            return;
+        }
+
         base.Dispose();
         Finish();
+        foreach (var e in _emitters)
+        {
+            e.Dispose();
+        }
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)
@@ -208,6 +217,8 @@ public sealed class ParticleEffect : GObject, IUITicker
         public List<Emitter> Children { get; } = new();
 
         public int Count { get; set; }
+
+        public void Dispose() => _paint.Dispose();
 
         public void Restart()
         {

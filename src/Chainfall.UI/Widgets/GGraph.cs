@@ -65,9 +65,18 @@ public class GGraph : GObject, IColorGearTarget
 
     public override void Dispose()
     {
+        if (IsDisposed)
+        {
+            return;
+        }
+
         base.Dispose();
         _path?.Dispose();
         _path = null;
+        _gradient?.Dispose();
+        _gradient = null;
+        _fill.Dispose();
+        _stroke.Dispose();
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)

@@ -55,12 +55,21 @@ public class GImage : GObject, IColorGearTarget
     /// <summary>A radial fill goes clockwise.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Ends the image with its paint, tint and shine; the picture belongs to whoever set it.</summary>
     public override void Dispose()
     {
+        if (IsDisposed)
+        {
+            return;
+        }
+
         base.Dispose();
         _wedge.Dispose();
         _filter?.Dispose();
         _filter = null;
+        _paint.Dispose();
+        Shine?.Dispose();
+        Shine = null;
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)

@@ -81,6 +81,17 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         Touchable = false;
     }
 
+    public override void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        base.Dispose();
+        _paint.Dispose();
+    }
+
     public string Text
     {
         get => _text;

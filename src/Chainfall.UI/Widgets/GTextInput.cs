@@ -47,8 +47,18 @@ public class GTextInput : GComponent, ITextGearTarget
         set
         {
             _field.Color = value;
-            _caretPaint.Color = value;
         }
+    }
+
+    public override void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        base.Dispose();
+        _caretPaint.Dispose();
     }
 
     /// <summary>What the empty box says (already translated).</summary>
