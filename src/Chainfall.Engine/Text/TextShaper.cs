@@ -40,7 +40,14 @@ public sealed class TextShaper : IDisposable
     private FontFace[] _faceOf = new FontFace[64];
     private bool _disposed;
 
-    public TextShaper(FontLibrary fonts, int capacity = 2048)
+    /// <summary>
+    /// Lines a generation of the cache holds by default: several screens' worth (a screen shows a hundred or two),
+    /// while a count-up's passing numbers leave after a few turns, their blobs with them (and Skia's copies of them
+    /// for the GPU, which it keeps as long as a blob lives).
+    /// </summary>
+    public const int DefaultCapacity = 512;
+
+    public TextShaper(FontLibrary fonts, int capacity = DefaultCapacity)
     {
         _fonts = fonts;
         _capacity = Math.Max(16, capacity);
