@@ -134,14 +134,8 @@ public sealed class ParticleEffect : GObject, IUITicker
         }
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         Finish();
         foreach (var e in _emitters)
         {

@@ -63,14 +63,8 @@ public class GGraph : GObject, IColorGearTarget
         return p != null;
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         _path?.Dispose();
         _path = null;
         _gradient?.Dispose();

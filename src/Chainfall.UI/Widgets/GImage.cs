@@ -56,14 +56,8 @@ public class GImage : GObject, IColorGearTarget
     public bool FillClockwise { get; set; } = true;
 
     /// <summary>Ends the image with its paint, tint and shine; the picture belongs to whoever set it.</summary>
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         _wedge.Dispose();
         _filter?.Dispose();
         _filter = null;

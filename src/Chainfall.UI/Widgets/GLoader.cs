@@ -72,14 +72,8 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
 
     protected override void OnSizeChanged() => Layout();
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         _image.Dispose();
         _fromFile?.Dispose();
         _fromFile = null;

@@ -81,14 +81,8 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         Touchable = false;
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         _paint.Dispose();
     }
 

@@ -50,14 +50,8 @@ public class GTextInput : GComponent, ITextGearTarget
         }
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        if (IsDisposed)
-        {
-            return;
-        }
-
-        base.Dispose();
         _caretPaint.Dispose();
     }
 
