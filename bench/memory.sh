@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Follows the game's resident memory on a virtual display: one line every few seconds with the resident set, its
 # anonymous part (heaps: managed, malloc, Skia) and its file-backed part (mapped code and fonts), and at the end the
-# peak from /usr/bin/time. bench/README.md, "Memory over time", says how it is used.
+# peak (VmHWM, read before the game is ended). bench/README.md, "Memory", says how it is used.
 #
 #   bench/memory.sh [--seconds S] [--every S] [--no-build] [--env NAME=VALUE]... [-- GAME-OPTIONS...]
 #
@@ -52,21 +52,16 @@ cp -r "$OUT/seed" "$OUT/data"
 
 kb() { awk -v k="$1:" '$1 == k { print $2 }' "/proc/$2/status" 2>/dev/null || echo 0; }
 
-env "${ENVS[@]}" /usr/bin/time -v -o "$OUT/time" "$GAME" --data-dir "$OUT/data" "${GAME_ARGS[@]}" >"$OUT/out" 2>"$OUT/err" &
-tpid=$!
-pid=""
-for _ in $(seq 100); do
-  pid=$(pgrep -P "$tpid" | head -n 1 || true)
-  [ -n "$pid" ] && break
-  sleep 0.02
-done
+env "${ENVS[@]}" "$GAME" --data-dir "$OUT/data" "${GAME_ARGS[@]}" >"$OUT/out" 2>"$OUT/err" &
+pid=$!
 echo "     s   rss MB  anon MB  file MB"
 for ((t = EVERY; t <= SECONDS_TO_RUN; t += EVERY)); do
   sleep "$EVERY"
   printf '%6d %8.1f %8.1f %8.1f\n' "$t" "$(($(kb VmRSS "$pid")))e-3" "$(($(kb RssAnon "$pid")))e-3" "$(($(kb RssFile "$pid")))e-3"
 done
+peak=$(kb VmHWM "$pid")
 kill -TERM "$pid" 2>/dev/null || true
-wait "$tpid" || echo "memory.sh: the game exited with $? (see $OUT/err)" >&2
-awk -F': ' '/Maximum resident/ { printf "peak resident %.1f MB\n", $2 / 1000 }' "$OUT/time"
+wait "$pid" || echo "memory.sh: the game exited with $? (see $OUT/err)" >&2
+printf 'peak resident %.1f MB\n' "${peak}e-3"
 grep -h "turns in\|autoplay:" "$OUT/data/chainfall.log" 2>/dev/null | tail -n 1 || true
-echo "output, log and time report in $OUT"
+echo "output and log in $OUT"
