@@ -14,6 +14,11 @@ public static class Program
             return TurnReport(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Option(args, "--warm", 1000), Option(args, "--max-bytes", -1));
         }
 
+        if (args.Length > 1 && args[0] == "--finalizers")
+        {
+            return FinalizerReport(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), Option(args, "--warm", 20), Option(args, "--draw-every", 10));
+        }
+
         if (args.Length > 0 && args[0] == "--alloc")
         {
             return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game");
@@ -105,5 +110,47 @@ public static class Program
 
         Console.WriteLine($"{frames} warm frames of the {scene} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
         return bytes == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The bot plays turns headless, one frame in <paramref name="drawEvery"/> drawn (0: none), with no collection
+    /// meanwhile, and the report counts the objects those turns left to their finalizers: native Skia and HarfBuzz
+    /// objects nobody disposed, which pile up between collections in a game that allocates almost nothing.
+    /// </summary>
+    private static int FinalizerReport(int turns, int warmTurns, int drawEvery)
+    {
+        Log.EchoToConsole = false;
+        EngineRandom.Pin(7);
+        using var host = new HeadlessHost(new HeadlessOptions { Render = drawEvery > 0, DrawEvery = Math.Max(1, drawEvery), Store = new MemoryKeyValueStore { RecordWrites = false } });
+        var main = GameLauncher.Start(host);
+        var bot = main.AddComponent(new Chainfall.Game.Autoplayer(warmTurns + turns) { QuitWhenDone = false });
+        while (bot.Played < warmTurns)
+        {
+            host.Step(1.0 / 60.0);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var frames = host.FrameCount;
+        var noGc = GC.TryStartNoGCRegion(200L << 20);
+        while (bot.Played < warmTurns + turns)
+        {
+            host.Step(1.0 / 60.0);
+        }
+
+        if (!noGc || System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            Console.WriteLine("a collection ran during the turns: what it finalized is not counted");
+        }
+        else
+        {
+            GC.EndNoGCRegion();
+        }
+
+        GC.Collect();
+        var left = GC.GetGCMemoryInfo().FinalizationPendingCount;
+        frames = host.FrameCount - frames;
+        Console.WriteLine($"{turns} turns ({frames} frames, one in {drawEvery} drawn) after {warmTurns} warm ones: {left} objects left to their finalizers");
+        return 0;
     }
 }

@@ -16,9 +16,16 @@ internal sealed class GlPresenter : IDisposable
     /// </summary>
     public const long ResourceCacheBytes = 48L * 1024 * 1024;
 
+    /// <summary>Presented frames between two looks for unused textures (five seconds at 60 fps).</summary>
+    private const int PurgeEveryFrames = 300;
+
+    /// <summary>How long a texture may go unused before it is freed.</summary>
+    private const long UnusedMilliseconds = 5000;
+
     private readonly GRGlInterface _interface;
     private readonly GRContext _context;
     private readonly int _samples;
+    private int _framesSincePurge;
     private GRBackendRenderTarget? _target;
     private SKSurface? _window;
     private int _width;
@@ -96,6 +103,13 @@ internal sealed class GlPresenter : IDisposable
     {
         _window!.Flush();
         _context.Flush();
+        if (++_framesSincePurge >= PurgeEveryFrames)
+        {
+            // Textures no frame has used for a while (a closed dialog's layers, a passing effect's) go back to the
+            // driver, so the cache holds what the screens now shown need rather than filling towards its limit.
+            _framesSincePurge = 0;
+            _context.PurgeUnusedResources(UnusedMilliseconds);
+        }
     }
 
     /// <summary>

@@ -51,15 +51,19 @@ public sealed class GlyphRun
 
 /// <summary>
 /// A line of text shaped once and kept ready to draw: its glyph runs in visual order, its size, and a prebuilt
-/// text blob, so drawing it allocates nothing.
+/// text blob, so drawing it allocates nothing. The shaper's cache owns the blob: when the line leaves the cache its
+/// blob is freed there and then, and a label that still holds the line draws the cache's current copy of it instead.
 /// </summary>
 public sealed class ShapedText
 {
     [ThreadStatic]
     private static SKPaint? _colourPaint;
 
+    private readonly TextShaper? _owner;
+    private SKTextBlob? _blob;
+
     internal ShapedText(string text, TextStyle style, GlyphRun[] runs, float width, float ascent, float descent,
-        SKTextBlob? blob)
+        SKTextBlob? blob, TextShaper? owner = null)
     {
         Text = text;
         Style = style;
@@ -67,7 +71,8 @@ public sealed class ShapedText
         Width = width;
         Ascent = ascent;
         Descent = descent;
-        Blob = blob;
+        _blob = blob;
+        _owner = owner;
     }
 
     public string Text { get; }
@@ -88,30 +93,47 @@ public sealed class ShapedText
 
     public float Height => Ascent + Descent;
 
-    /// <summary>The glyphs ready for the canvas; null for a line with nothing to draw.</summary>
-    public SKTextBlob? Blob { get; }
+    /// <summary>
+    /// The glyphs ready for the canvas; null for a line with nothing to draw, and for one the cache has let go of
+    /// (<see cref="IsReleased"/>), whose drawing goes through the cache.
+    /// </summary>
+    public SKTextBlob? Blob => _blob;
+
+    /// <summary>Whether the shaper's cache has let go of this line and freed its blob.</summary>
+    public bool IsReleased { get; private set; }
 
     /// <summary>Draws the line with its origin (left end of the baseline) at (x, baseline).</summary>
     public void Draw(SKCanvas canvas, float x, float baseline, SKPaint paint)
     {
-        if (Blob != null)
+        if (DrawnBlob() is { } blob)
         {
-            canvas.DrawText(Blob, x, baseline, paint);
+            canvas.DrawText(blob, x, baseline, paint);
         }
     }
 
     /// <summary>Draws the line in one colour with anti-aliasing, origin at (x, baseline).</summary>
     public void Draw(SKCanvas canvas, float x, float baseline, SKColor colour)
     {
-        if (Blob == null)
+        if (DrawnBlob() is not { } blob)
         {
             return;
         }
 
         var paint = _colourPaint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         paint.Color = colour;
-        canvas.DrawText(Blob, x, baseline, paint);
+        canvas.DrawText(blob, x, baseline, paint);
     }
+
+    /// <summary>Frees the blob: the cache calls it when the line leaves it, and the line draws through the cache from then on.</summary>
+    internal void Release()
+    {
+        IsReleased = true;
+        _blob?.Dispose();
+        _blob = null;
+    }
+
+    // A released line is the same text in the same style as the cache's current copy: same glyphs, same places.
+    private SKTextBlob? DrawnBlob() => !IsReleased ? _blob : _owner?.Current(Text, Style)?._blob;
 
     /// <summary>Draws the line with its top-left corner at (x, top).</summary>
     public void DrawFromTop(SKCanvas canvas, float x, float top, SKColor colour) => Draw(canvas, x, top + Ascent, colour);

@@ -12,7 +12,9 @@ namespace Chainfall.Engine.Text;
 /// of one face, and shapes them with HarfBuzz (joining, marks, kerning, the language's letter forms). Results are
 /// cached by text and style, so a label that does not change costs a dictionary look-up per frame and nothing else.
 /// The cache keeps the recently used lines: once it holds <c>capacity</c> lines they become the older generation,
-/// which is dropped at the next turn unless asked for again.
+/// which is dropped at the next turn unless asked for again. A dropped line's text blob is freed at once rather than
+/// left to the collector: a count-up shows a new number every frame, and their blobs would pile up in native memory
+/// between collections, which in a game that allocates almost nothing come minutes apart.
 /// </summary>
 public sealed class TextShaper : IDisposable
 {
@@ -36,8 +38,16 @@ public sealed class TextShaper : IDisposable
     private Dictionary<(string, TextStyle), ShapedText> _recent = new();
     private Dictionary<(string, TextStyle), ShapedText> _older = new();
     private FontFace[] _faceOf = new FontFace[64];
+    private bool _disposed;
 
-    public TextShaper(FontLibrary fonts, int capacity = 2048)
+    /// <summary>
+    /// Lines a generation of the cache holds by default: several screens' worth (a screen shows a hundred or two),
+    /// while a count-up's passing numbers leave after a few turns, their blobs with them (and Skia's copies of them
+    /// for the GPU, which it keeps as long as a blob lives).
+    /// </summary>
+    public const int DefaultCapacity = 512;
+
+    public TextShaper(FontLibrary fonts, int capacity = DefaultCapacity)
     {
         _fonts = fonts;
         _capacity = Math.Max(16, capacity);
@@ -55,6 +65,7 @@ public sealed class TextShaper : IDisposable
         var key = (text, style);
         lock (_gate)
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_recent.TryGetValue(key, out var shaped))
             {
                 return shaped;
@@ -84,10 +95,39 @@ public sealed class TextShaper : IDisposable
     public void Draw(SKCanvas canvas, string text, TextStyle style, float x, float baseline, SKColor colour) =>
         Shape(text, style).Draw(canvas, x, baseline, colour);
 
+    /// <summary>How many shaped lines the cache holds, and so how many text blobs it keeps alive.</summary>
+    public int CachedLines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _recent.Count + _older.Count;
+            }
+        }
+    }
+
+    /// <summary>The cache's line for a text and style, shaped again if it has left; null once the shaper is disposed.</summary>
+    internal ShapedText? Current(string text, TextStyle style)
+    {
+        lock (_gate)
+        {
+            return _disposed ? null : Shape(text, style);
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)
         {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            ReleaseAll(_recent);
+            ReleaseAll(_older);
             for (var i = 0; i < _hbFonts.Length; i++)
             {
                 _hbFonts[i]?.Dispose();
@@ -95,8 +135,6 @@ public sealed class TextShaper : IDisposable
             }
 
             _buffer.Dispose();
-            _recent.Clear();
-            _older.Clear();
         }
     }
 
@@ -104,12 +142,23 @@ public sealed class TextShaper : IDisposable
     {
         if (_recent.Count >= _capacity)
         {
-            // The older generation is dropped, not disposed: a label may still hold one of its lines.
+            // The older generation goes, its blobs freed; a label still holding one of its lines draws it through
+            // the cache again (Current).
+            ReleaseAll(_older);
             (_older, _recent) = (_recent, _older);
-            _recent.Clear();
         }
 
         _recent[key] = shaped;
+    }
+
+    private static void ReleaseAll(Dictionary<(string, TextStyle), ShapedText> lines)
+    {
+        foreach (var line in lines.Values)
+        {
+            line.Release();
+        }
+
+        lines.Clear();
     }
 
     private ShapedText ShapeLine(string text, TextStyle style)
@@ -127,7 +176,7 @@ public sealed class TextShaper : IDisposable
 
         if (text.Length == 0)
         {
-            return new ShapedText(text, style, Array.Empty<GlyphRun>(), 0, ascent, descent, null);
+            return new ShapedText(text, style, Array.Empty<GlyphRun>(), 0, ascent, descent, null, this);
         }
 
         // Tabs and stray line breaks show as spaces rather than missing-glyph boxes.
@@ -164,7 +213,7 @@ public sealed class TextShaper : IDisposable
         }
 
         return new ShapedText(text, style, runs.ToArray(), pen, ascent, descent,
-            BuildBlob(runs, size, style.Family == TextFamily.Bold));
+            BuildBlob(runs, size, style.Family == TextFamily.Bold), this);
     }
 
     /// <summary>

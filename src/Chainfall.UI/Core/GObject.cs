@@ -303,6 +303,16 @@ public class GObject
                 l?.Clear();
             }
         }
+
+        OnDisposed();
+    }
+
+    /// <summary>
+    /// Once, when the object ends: frees what it holds in native memory (paints, shaders, paths), which would
+    /// otherwise wait for a collection; nothing draws it from then on.
+    /// </summary>
+    protected virtual void OnDisposed()
+    {
     }
 
     /// <summary>Draws the object (and, for containers, its children) with the parent's transform already applied.</summary>

@@ -143,10 +143,13 @@ public sealed class ParticleEffect : GObject, IUITicker
         }
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        base.Dispose();
         Finish();
+        foreach (var e in _emitters)
+        {
+            e.Dispose();
+        }
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)
@@ -217,6 +220,8 @@ public sealed class ParticleEffect : GObject, IUITicker
         public List<Emitter> Children { get; } = new();
 
         public int Count { get; set; }
+
+        public void Dispose() => _paint.Dispose();
 
         public void Restart()
         {

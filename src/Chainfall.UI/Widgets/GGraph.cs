@@ -94,11 +94,14 @@ public class GGraph : GObject, IColorGearTarget
         return p != null;
     }
 
-    public override void Dispose()
+    protected override void OnDisposed()
     {
-        base.Dispose();
         _path?.Dispose();
         _path = null;
+        _gradient?.Dispose();
+        _gradient = null;
+        _fill.Dispose();
+        _stroke.Dispose();
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)

@@ -85,12 +85,15 @@ public class GImage : GObject, IColorGearTarget
         set => SetDrawn(ref _fillClockwise, value);
     }
 
-    public override void Dispose()
+    /// <summary>Ends the image with its paint, tint and shine; the picture belongs to whoever set it.</summary>
+    protected override void OnDisposed()
     {
-        base.Dispose();
         _wedge.Dispose();
         _filter?.Dispose();
         _filter = null;
+        _paint.Dispose();
+        Shine?.Dispose();
+        Shine = null;
     }
 
     protected override void OnDraw(SKCanvas canvas, float alpha)

@@ -26,6 +26,9 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
     private string? _url;
     private GComponent? _content;
 
+    // A picture decoded from a file is this loader's own (a package's pictures are the package's).
+    private SKImage? _fromFile;
+
     public GLoader()
     {
         Opaque = false;
@@ -69,6 +72,13 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
 
     protected override void OnSizeChanged() => Layout();
 
+    protected override void OnDisposed()
+    {
+        _image.Dispose();
+        _fromFile?.Dispose();
+        _fromFile = null;
+    }
+
     private void Reload()
     {
         if (_content != null)
@@ -79,6 +89,8 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
 
         RemoveChild(_image);
         _image.Image = null;
+        _fromFile?.Dispose();
+        _fromFile = null;
         var url = _url;
         if (string.IsNullOrEmpty(url))
         {
@@ -87,7 +99,7 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
 
         if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
         {
-            _image.Image = LoadFile(url);
+            _image.Image = _fromFile = LoadFile(url);
         }
         else if (UIPackage.TrySplitUrl(url, out var package, out var item) && UIPackage.GetByName(package) is { } p)
         {

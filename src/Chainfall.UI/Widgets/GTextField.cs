@@ -82,6 +82,11 @@ public class GTextField : GObject, ITextGearTarget, IColorGearTarget
         Touchable = false;
     }
 
+    protected override void OnDisposed()
+    {
+        _paint.Dispose();
+    }
+
     public string Text
     {
         get

@@ -48,9 +48,12 @@ public class GTextInput : GComponent, ITextGearTarget
         set
         {
             _field.Color = value;
-            _caretPaint.Color = value;
-            Invalidate();
         }
+    }
+
+    protected override void OnDisposed()
+    {
+        _caretPaint.Dispose();
     }
 
     /// <summary>What the empty box says (already translated).</summary>

@@ -7,7 +7,7 @@ namespace Chainfall.UI;
 /// <see cref="Width"/> of the picture's diagonal wide, crossing in <see cref="LoopTime"/> seconds and then resting
 /// for <see cref="Interval"/> seconds. It lights only the picture's own pixels.
 /// </summary>
-public sealed class ShineSettings
+public sealed class ShineSettings : IDisposable
 {
     private readonly SKPaint _band = new() { IsAntialias = true, BlendMode = SKBlendMode.SrcATop };
     private SKShader? _shader;
@@ -28,6 +28,14 @@ public sealed class ShineSettings
     public float LoopTime { get; }
 
     public float Interval { get; }
+
+    /// <summary>Frees the band's paint and gradient; the image that shines owns its settings and ends them with it.</summary>
+    public void Dispose()
+    {
+        _shader?.Dispose();
+        _shader = null;
+        _band.Dispose();
+    }
 
     /// <summary>Whether the band crosses at time <paramref name="now"/>, and how far (0 to 1) it has come.</summary>
     public bool IsShowing(double now, out float progress)

@@ -199,6 +199,51 @@ public sealed class TextShaperTests : IClassFixture<TextFixture>, IDisposable
     }
 
     [Fact]
+    public void A_line_that_leaves_the_cache_frees_its_blob_and_still_draws_the_same()
+    {
+        using var shaper = new TextShaper(_fonts, capacity: 16);
+        var style = Style("en");
+        var held = shaper.Shape("Score 1234", style);
+        var before = Drawn(held);
+        Assert.Contains(before, b => b != 0);
+
+        // A label keeps the line while forty others pass through the cache: two turns of its generations.
+        for (var i = 0; i < 40; i++)
+        {
+            shaper.Shape("n" + i, style);
+        }
+
+        Assert.True(held.IsReleased);
+        Assert.Null(held.Blob);
+        Assert.InRange(shaper.CachedLines, 1, 32);
+        Assert.Equal(before, Drawn(held));
+    }
+
+    [Fact]
+    public void Disposing_the_shaper_frees_every_cached_line()
+    {
+        var shaper = new TextShaper(_fonts, capacity: 16);
+        var lines = Enumerable.Range(0, 24).Select(i => shaper.Shape("line " + i, Style("en"))).ToList();
+        var blobs = lines.Select(l => l.Blob!).ToList();
+
+        shaper.Dispose();
+
+        Assert.All(lines, l => Assert.True(l.IsReleased));
+        Assert.All(blobs, b => Assert.Equal(IntPtr.Zero, b.Handle));
+        Assert.Equal(new byte[128 * 48 * 4], Drawn(lines[0]));
+    }
+
+    private static byte[] Drawn(ShapedText line)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(128, 48, SKColorType.Rgba8888, SKAlphaType.Premul))!;
+        surface.Canvas.Clear(SKColors.Transparent);
+        line.Draw(surface.Canvas, 2, 36, SKColors.White);
+        using var image = surface.Snapshot();
+        using var pixels = image.PeekPixels();
+        return pixels.GetPixelSpan().ToArray();
+    }
+
+    [Fact]
     public void Looking_up_and_drawing_a_cached_line_allocates_nothing()
     {
         using var surface = SKSurface.Create(new SKImageInfo(256, 64));
