@@ -131,8 +131,24 @@ public class GComponent : GObject
     /// <summary>Whether the container's last draw copied its kept image (<see cref="CachesLayer"/>).</summary>
     public bool DrewFromCache => Cache is { DrewImage: true };
 
-    /// <summary>Overlays deferred so far while drawing (a container kept as an image must not hold one).</summary>
-    internal static int Deferred { get; private set; }
+    /// <summary>
+    /// While a container is drawn into its kept image: the overlays met inside it, which the image does not hold and
+    /// which it hands to their gathering container again each time it is copied.
+    /// </summary>
+    internal static List<GObject>? Recording { get; private set; }
+
+    /// <summary>The container outside the one being kept that gathers its overlays (those gathered inside are in the image).</summary>
+    private static GComponent? RecordingFor { get; set; }
+
+    /// <summary>Starts gathering into <paramref name="into"/> the overlays met from now on that the current gatherer takes; answers what to restore.</summary>
+    internal static (List<GObject>? List, GComponent? For) Record(List<GObject>? into)
+    {
+        var outer = (Recording, RecordingFor);
+        (Recording, RecordingFor) = into == null ? (null, null) : (into, _gathering);
+        return outer;
+    }
+
+    internal static void Restore((List<GObject>? List, GComponent? For) outer) => (Recording, RecordingFor) = outer;
 
     public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
 
@@ -460,8 +476,11 @@ public class GComponent : GObject
             return false;
         }
 
-        Deferred++;
         (g._overlays ??= new List<GObject>()).Add(o);
+        if (ReferenceEquals(g, RecordingFor))
+        {
+            Recording!.Add(o);
+        }
         return true;
     }
 

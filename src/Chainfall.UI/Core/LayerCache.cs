@@ -8,9 +8,10 @@ namespace Chainfall.UI;
 /// the object that changed); its place on the output, its opacity, the clip and the language are the image's key.
 /// A container that changed is drawn as usual that frame; if it then holds still for a frame it is drawn once into an
 /// image of its own pixel bounds and copied from then on. What moves with time alone inside it (a shine, a caret)
-/// says when it next looks different, and the image is not used from then; a container with overlays in it (drawn
-/// later, elsewhere) is never kept. Only GPU canvases keep images (a CPU raster gains nothing from them), and a
-/// reference picture (<see cref="GRoot.DrawingReference"/>) draws every container afresh.
+/// says when it next looks different, and the image is not used from then. Overlays inside it (drawn later, by the
+/// container that gathers them) are left out of the image and handed to that container again each time it is copied.
+/// Only GPU canvases keep images (a CPU raster gains nothing from them), and a reference picture
+/// (<see cref="GRoot.DrawingReference"/>) draws every container afresh.
 /// </summary>
 internal sealed class LayerCache
 {
@@ -21,6 +22,7 @@ internal sealed class LayerCache
     private static int _making;
     private static double _watchWake = double.PositiveInfinity;
 
+    private readonly List<GObject> _overlays = new();
     private SKImage? _image;
     private SKRectI _place;
     private ulong _key;
@@ -68,13 +70,13 @@ internal sealed class LayerCache
             owner.TreeChanged = false;
             _pending = key;
             _hasPending = true;
-            _wake = Watch(owner, canvas, alpha, now);
+            _wake = Watch(owner, canvas, alpha);
             return true;
         }
 
         if (now >= _wake || !Make(owner, gpu, matrix, clip, alpha, now))
         {
-            _wake = Watch(owner, canvas, alpha, now);
+            _wake = Watch(owner, canvas, alpha);
             return true;
         }
 
@@ -87,18 +89,15 @@ internal sealed class LayerCache
     {
         _image?.Dispose();
         _image = null;
+        _overlays.Clear();
         DrewImage = false;
     }
 
-    /// <summary>
-    /// Draws the container as usual and answers when it next looks different without a change: infinity when never,
-    /// now when it cannot be kept (an overlay inside it is drawn elsewhere, later).
-    /// </summary>
-    private static double Watch(GComponent owner, SKCanvas canvas, float alpha, double now)
+    /// <summary>Draws the container as usual and answers when it next looks different without a change (never: infinity).</summary>
+    private static double Watch(GComponent owner, SKCanvas canvas, float alpha)
     {
         var outer = _watchWake;
         _watchWake = double.PositiveInfinity;
-        var deferred = GComponent.Deferred;
         double wake;
         try
         {
@@ -110,7 +109,7 @@ internal sealed class LayerCache
             _watchWake = Math.Min(outer, wake);
         }
 
-        return GComponent.Deferred != deferred ? now : wake;
+        return wake;
     }
 
     private bool Make(GComponent owner, GRContext gpu, SKMatrix matrix, SKRectI clip, float alpha, double now)
@@ -140,7 +139,8 @@ internal sealed class LayerCache
         c.Concat(in matrix);
         var outer = _watchWake;
         _watchWake = double.PositiveInfinity;
-        var deferred = GComponent.Deferred;
+        _overlays.Clear();
+        var recording = GComponent.Record(_overlays);
         _making++;
         try
         {
@@ -149,12 +149,15 @@ internal sealed class LayerCache
         finally
         {
             _making--;
+            GComponent.Restore(recording);
             _wake = _watchWake;
             _watchWake = Math.Min(outer, _watchWake);
         }
 
-        if (GComponent.Deferred != deferred || _wake <= now)
+        if (_wake <= now)
         {
+            // It started moving meanwhile (its overlays are gathered already, for this frame).
+            _overlays.Clear();
             return false;
         }
 
@@ -176,9 +179,13 @@ internal sealed class LayerCache
         canvas.DrawImage(_image, _place.Left, _place.Top);
         canvas.Restore();
         DrewImage = true;
+        for (var i = 0; i < _overlays.Count; i++)
+        {
+            GComponent.Defer(_overlays[i]);
+        }
     }
 
-    /// <summary>The output-pixel bounds of the object and what it holds; false when something in it cannot be kept.</summary>
+    /// <summary>The output-pixel bounds of the object and what it holds, overlays left out.</summary>
     private static bool Bounds(GObject o, SKMatrix m, ref SKRect bounds)
     {
         var box = m.MapRect(new SKRect(0, 0, o.Width, o.Height));
@@ -200,7 +207,8 @@ internal sealed class LayerCache
 
             if (child.Overlay)
             {
-                return false;
+                // Drawn later, by the container that gathers overlays, not into the image.
+                continue;
             }
 
             if (!Bounds(child, m.PreConcat(child.LocalMatrix), ref bounds))

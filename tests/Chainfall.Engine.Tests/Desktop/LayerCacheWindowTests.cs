@@ -57,7 +57,8 @@ public sealed class LayerCacheWindowTests : IDisposable
         root.AddChild(backdrop);
         root.Margins = (new SKColor(0x30, 0x20, 0x60), new SKColor(0x10, 0x08, 0x30));
 
-        var screen = new GComponent();
+        // The screen gathers overlays, as the game's board does for the numbers of chained blocks.
+        var screen = new GComponent { GathersOverlays = true };
         screen.SetSize(Host.DesignWidth, Host.DesignHeight);
         root.AddChild(screen);
         var board = new GComponent { CachesLayer = true };
@@ -104,6 +105,16 @@ public sealed class LayerCacheWindowTests : IDisposable
         Play(host, 3);
         AssertWindowShowsAFreshDrawing(host, title, "moved");
         Assert.True(board.DrewFromCache, "the board was not drawn from its image again after holding still");
+
+        // An overlay inside a tile: drawn after the whole board (over the next tile), not into the kept image, and
+        // still there each time the image is copied.
+        var badge = new GGraph { Shape = GraphShape.Ellipse, FillColor = new SKColor(0xF0, 0xD0, 0x30), Overlay = true };
+        badge.SetSize(120, 120);
+        badge.SetPosition(120, 30);
+        tiles[3].AddChild(badge);
+        Play(host, 4);
+        AssertWindowShowsAFreshDrawing(host, title, "overlay");
+        Assert.True(board.DrewFromCache, "a board holding an overlay was not drawn from its image");
 
         // The screen around it moved; a tile changed while the screen is hidden, then the screen shown.
         screen.SetPosition(-20, -20);
