@@ -15,6 +15,13 @@ public sealed class DesktopHost : Host
     /// <summary>Seconds between two log lines of the frame rate when running uncapped.</summary>
     public const double FrameRateLogInterval = 5.0;
 
+    /// <summary>
+    /// Seconds a still window goes without drawing. Where no compositor keeps windows' pictures (a bare X server), a
+    /// window uncovered by another shows what covered it until it draws again, and the window library says nothing of
+    /// it: a still window draws itself again this often.
+    /// </summary>
+    public const double StillRedrawSeconds = 2.0;
+
     /// <summary>Bytes Skia keeps of rasterised glyphs (its default is 2 MB).</summary>
     public const long FontCacheBytes = 2L * 1024 * 1024;
 
@@ -47,6 +54,7 @@ public sealed class DesktopHost : Host
     private int _rateFrames;
     private double _rateStart;
     private double _frameBegan;
+    private double _drawnAt;
 
     /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
     public DesktopHost(DesktopOptions options)
@@ -177,7 +185,7 @@ public sealed class DesktopHost : Host
         {
             ForgetPicture();
         }
-        else if (!NeedsDrawing(_framebufferWidth, _framebufferHeight))
+        else if (!NeedsDrawing(_framebufferWidth, _framebufferHeight) && Clock.Now - _drawnAt < StillRedrawSeconds)
         {
             StillFrame();
             return;
@@ -201,6 +209,11 @@ public sealed class DesktopHost : Host
         }
 
         _frameBegan = Clock.Now;
+        if (drew)
+        {
+            _drawnAt = _frameBegan;
+        }
+
         NotePresented(drew);
     }
 

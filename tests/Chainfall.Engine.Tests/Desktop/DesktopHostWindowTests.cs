@@ -131,6 +131,46 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.Equal(drawn + 1, painter.Frames);
     }
 
+    [ScreenFact]
+    public void A_still_window_that_another_window_covered_shows_its_picture_again()
+    {
+        // A bare X server keeps no picture of a covered window, and the window library does not say it was uncovered.
+        var logo = Tools.Find("xlogo");
+        Assert.True(logo != null && XDoTool.Path != null, "xlogo and xdotool are needed (x11-apps, xdotool)");
+        var title = "Chainfall covered " + Environment.ProcessId;
+        using var host = Open(600, 600, forceRaster: false, title);
+        var painter = new Painter { Still = true };
+        host.Renderer = painter;
+        host.Run(5);
+        var window = XDoTool.FindWindow(title);
+        using (var place = XDoTool.Start(XDoTool.Path + " getwindowgeometry --shell " + window))
+        {
+            var lines = place.StandardOutput.ReadToEnd().Split('\n');
+            place.WaitForExit();
+            string Value(string key) => lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..];
+            using var cover = System.Diagnostics.Process.Start(logo!, "-geometry 600x600+" + Value("X") + "+" + Value("Y") + " -bg red -fg red")!;
+            var until = DateTime.UtcNow.AddSeconds(1);
+            while (DateTime.UtcNow < until)
+            {
+                host.RunFrame();
+            }
+
+            cover.Kill();
+            cover.WaitForExit();
+        }
+
+        var drawn = painter.Frames;
+        var deadline = DateTime.UtcNow.AddSeconds(DesktopHost.StillRedrawSeconds + 0.5);
+        while (DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+        }
+
+        Assert.InRange(painter.Frames - drawn, 1, 3);
+        using var screen = XWindowCapture.Capture(title);
+        AssertLetterboxedUpright(screen, host.Letterbox);
+    }
+
     [DisplayFact]
     public void A_resized_window_draws_at_its_new_size()
     {
