@@ -11,6 +11,7 @@ namespace Chainfall.Tests.Soak;
 /// when it is done with, not left to the finalizers: between two collections, minutes apart in a game that allocates
 /// almost nothing, it would pile up.
 /// </summary>
+[Collection(Chainfall.Tests.Shared.FinalizerCount.Alone)]
 public sealed class NativeMemoryTests : IDisposable
 {
     public void Dispose() => EngineRandom.Pin(null);

@@ -9,6 +9,7 @@ namespace Chainfall.UI.Tests.Widgets;
 /// their finalizers they stay in native memory until the next collection, and a game that allocates almost nothing
 /// while playing goes minutes between collections.
 /// </summary>
+[Collection(Chainfall.Tests.Shared.FinalizerCount.Alone)]
 public sealed class EndedWidgetTests : IDisposable
 {
     private const int Copies = 50;
