@@ -128,6 +128,23 @@ public class GComponent : GObject
 
     internal LayerCache? Cache { get; private set; }
 
+    /// <summary>
+    /// True, with <see cref="CachesLayer"/>: the kept image follows the container when it or what holds it moves, turns
+    /// or shrinks (a banner that zooms), drawn transformed instead of made again; it is made again when drawn more than
+    /// a few percent larger than it was made.
+    /// </summary>
+    public bool LayerFollowsPlace
+    {
+        get => Cache is { FollowsPlace: true };
+        set
+        {
+            if (Cache != null)
+            {
+                Cache.FollowsPlace = value;
+            }
+        }
+    }
+
     /// <summary>Whether the container's last draw copied its kept image (<see cref="CachesLayer"/>).</summary>
     public bool DrewFromCache => Cache is { DrewImage: true };
 

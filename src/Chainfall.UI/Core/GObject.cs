@@ -194,6 +194,7 @@ public class GObject
         _width = width;
         _height = height;
         Moved();
+        TreeChanged = true;
         OnSizeChanged();
     }
 
@@ -501,7 +502,13 @@ public class GObject
     private void Moved()
     {
         _matrixValid = false;
+        var kept = TreeChanged;
         Invalidate();
+        if (this is GComponent { LayerFollowsPlace: true })
+        {
+            // Its kept image follows it: what holds it is drawn again, the image itself stays.
+            TreeChanged = kept;
+        }
     }
 
     private SKMatrix BuildMatrix()

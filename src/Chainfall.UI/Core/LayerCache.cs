@@ -18,6 +18,8 @@ internal sealed class LayerCache
     /// <summary>How far, in output pixels, drawing may reach beyond the boxes of the container and its descendants.</summary>
     private const float Edge = 12;
 
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
+
     // Drawing is one thread; these follow the container being drawn afresh or into its image.
     private static int _making;
     private static double _watchWake = double.PositiveInfinity;
@@ -29,6 +31,16 @@ internal sealed class LayerCache
     private ulong _pending;
     private bool _hasPending;
     private double _wake;
+
+    /// <summary>How much larger than it was made a following image may be drawn before it is made again.</summary>
+    private const float MaxGrowth = 1.03f;
+
+    /// <summary>The container's whole transform when its image was made, and at the last frame (following images only).</summary>
+    private SKMatrix _madeAt;
+    private SKMatrix _lastPlace;
+
+    /// <summary>See <see cref="GComponent.LayerFollowsPlace"/>.</summary>
+    public bool FollowsPlace { get; set; }
 
     /// <summary>Whether the last draw of the container copied its image.</summary>
     public bool DrewImage { get; private set; }
@@ -54,18 +66,22 @@ internal sealed class LayerCache
         DrewImage = false;
         var matrix = canvas.TotalMatrix;
         var clip = canvas.DeviceClipBounds;
-        var key = Key(matrix, clip, alpha);
+        var place = matrix.PreConcat(owner.LocalMatrix);
+        var key = FollowsPlace ? Key(SKMatrix.Identity, SKRectI.Empty, alpha) : Key(matrix, clip, alpha);
         var now = UIRoot.Tweens.Now;
         var changed = owner.TreeChanged;
-        if (_image != null && !changed && key == _key && now < _wake)
+        var moving = FollowsPlace && !NearlySame(place, _lastPlace);
+        _lastPlace = place;
+        if (_image != null && !changed && key == _key && now < _wake && (!FollowsPlace || Follows(place, out _)))
         {
-            Copy(canvas);
+            Copy(canvas, place);
             return true;
         }
 
-        if (changed || !_hasPending || key != _pending)
+        if (changed || !_hasPending || key != _pending || moving)
         {
-            // Changed since the last frame: drawn as usual, watching for what moves with time alone.
+            // Changed since the last frame (or, following its place, moving fast): drawn as usual, watching for what
+            // moves with time alone.
             Release();
             owner.TreeChanged = false;
             _pending = key;
@@ -74,16 +90,44 @@ internal sealed class LayerCache
             return true;
         }
 
-        if (now >= _wake || !Make(owner, gpu, matrix, clip, alpha, now))
+        if (now >= _wake || !Make(owner, gpu, matrix, FollowsPlace ? Unclipped(canvas) : clip, alpha, now))
         {
             _wake = Watch(owner, canvas, alpha);
             return true;
         }
 
         _key = key;
-        Copy(canvas);
+        _madeAt = place;
+        Copy(canvas, place);
         return true;
     }
+
+    /// <summary>The room a following image may take: the output and as much again around it (it may move into view).</summary>
+    private static SKRectI Unclipped(SKCanvas canvas)
+    {
+        var size = canvas.DeviceClipBounds;
+        return SKRectI.Inflate(size, size.Width / 2, size.Height / 2);
+    }
+
+    /// <summary>The transform taking the kept image from where it was made to <paramref name="place"/>, when it is fit to.</summary>
+    private bool Follows(SKMatrix place, out SKMatrix relative)
+    {
+        relative = SKMatrix.Identity;
+        if (!_madeAt.TryInvert(out var back))
+        {
+            return false;
+        }
+
+        relative = place.PreConcat(back);
+        var scale = MathF.Sqrt(MathF.Abs((relative.ScaleX * relative.ScaleY) - (relative.SkewX * relative.SkewY)));
+        return relative.Persp0 == 0 && relative.Persp1 == 0 && relative.Persp2 == 1 && scale <= MaxGrowth && scale > 0;
+    }
+
+    /// <summary>Whether two transforms put the container in about the same place (within a percent and half a pixel).</summary>
+    private static bool NearlySame(SKMatrix a, SKMatrix b) =>
+        MathF.Abs(a.ScaleX - b.ScaleX) <= 0.01f * MathF.Abs(b.ScaleX) && MathF.Abs(a.ScaleY - b.ScaleY) <= 0.01f * MathF.Abs(b.ScaleY)
+        && MathF.Abs(a.SkewX - b.SkewX) <= 0.01f && MathF.Abs(a.SkewY - b.SkewY) <= 0.01f
+        && MathF.Abs(a.TransX - b.TransX) <= 0.5f && MathF.Abs(a.TransY - b.TransY) <= 0.5f;
 
     public void Release()
     {
@@ -166,7 +210,7 @@ internal sealed class LayerCache
         return true;
     }
 
-    private void Copy(SKCanvas canvas)
+    private void Copy(SKCanvas canvas, SKMatrix place)
     {
         // The image stands for the subtree, which draws nothing now: whoever waits for its next look must hear of it.
         if (_wake < double.PositiveInfinity)
@@ -175,8 +219,17 @@ internal sealed class LayerCache
         }
 
         canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawImage(_image, _place.Left, _place.Top);
+        if (FollowsPlace && Follows(place, out var relative) && !relative.IsIdentity)
+        {
+            canvas.SetMatrix(relative);
+            canvas.DrawImage(_image, _place.Left, _place.Top, Smooth);
+        }
+        else
+        {
+            canvas.ResetMatrix();
+            canvas.DrawImage(_image, _place.Left, _place.Top);
+        }
+
         canvas.Restore();
         DrewImage = true;
         for (var i = 0; i < _overlays.Count; i++)

@@ -128,6 +128,68 @@ public sealed class LayerCacheWindowTests : IDisposable
         AssertWindowShowsAFreshDrawing(host, title, "shown again");
     }
 
+    [ScreenFact]
+    public void A_kept_image_that_follows_its_place_moves_and_scales_with_it_and_is_made_again_when_it_grows()
+    {
+        var title = "Chainfall following " + Environment.ProcessId;
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Store = new MemoryKeyValueStore(), Width = 360, Height = 640, MinWidth = 100, MinHeight = 100, OpenAudio = false, Title = title,
+        });
+        Assert.True(host.IsGpuAccelerated, "no GL here: nothing is kept as an image");
+        host.FullRedraw = true;
+        var root = new GRoot(Host.DesignWidth, Host.DesignHeight);
+        host.Renderer = root;
+        var backdrop = new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x20, 0x20, 0x30) };
+        backdrop.SetSize(Host.DesignWidth, Host.DesignHeight);
+        root.AddChild(backdrop);
+        var banner = new GComponent { CachesLayer = true };
+        banner.LayerFollowsPlace = true;
+        banner.SetSize(400, 200);
+        banner.SetPivot(0.5f, 0.5f, asAnchor: true);
+        banner.SetPosition(360, 500);
+        var plate = new GGraph { Shape = GraphShape.RoundRect, CornerRadius = 20, FillColor = new SKColor(0xD0, 0x30, 0x30) };
+        plate.SetSize(400, 200);
+        var dot = new GGraph { Shape = GraphShape.Ellipse, FillColor = new SKColor(0x30, 0xC0, 0x50) };
+        dot.SetSize(100, 100);
+        dot.SetPosition(150, 50);
+        banner.AddChild(plate);
+        banner.AddChild(dot);
+        root.AddChild(banner);
+        Play(host, 4);
+        Assert.True(banner.DrewFromCache, "the banner was not drawn from its image");
+
+        // Nudged and grown a little: the same image, drawn where the banner now is.
+        banner.SetPosition(380, 560);
+        banner.SetScale(1.02f, 1.02f);
+        Play(host, 1);
+        Assert.True(banner.DrewFromCache, "a banner nudged and grown by 2 % made its image again");
+        AssertColourAt(host, title, "nudged", 380, 560, dot.FillColor);
+        AssertColourAt(host, title, "nudged", 380 - 150, 560, plate.FillColor);
+
+        // A change inside still shows.
+        dot.FillColor = new SKColor(0x30, 0x50, 0xE0);
+        Play(host, 3);
+        AssertColourAt(host, title, "recoloured", 380, 560, dot.FillColor);
+
+        // Grown by half: made again at its new size, so it is as sharp as a fresh drawing.
+        banner.SetScale(1.5f, 1.5f);
+        Play(host, 4);
+        Assert.True(banner.DrewFromCache, "the grown banner was not kept again");
+        AssertWindowShowsAFreshDrawing(host, title, "grown");
+    }
+
+    private void AssertColourAt(DesktopHost host, string title, string moment, float designX, float designY, SKColor expected)
+    {
+        XDoTool.Raise(title);
+        Play(host, 2);
+        using var screen = XWindowCapture.Capture(title);
+        var box = host.Letterbox;
+        var c = screen.GetPixel((int)(box.OffsetX + (designX * box.Scale)), (int)(box.OffsetY + (designY * box.Scale)));
+        var d = Math.Max(Math.Abs(c.Red - expected.Red), Math.Max(Math.Abs(c.Green - expected.Green), Math.Abs(c.Blue - expected.Blue)));
+        Assert.True(d <= Tolerance, $"{moment}: {c} on the window at {designX},{designY}, not {expected}");
+    }
+
     private static void Play(DesktopHost host, int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -111,6 +111,13 @@ public sealed class UIGood : PooledView
     public UIGood()
         : base("_UIGood")
     {
+        // Ten copies of a big word (nine make its outline) zooming: on the GPU one kept image of them follows the zoom.
+        if (View is GComponent banner)
+        {
+            banner.CachesLayer = true;
+            banner.LayerFollowsPlace = true;
+        }
+
         Play = View.GetTransition("play");
         Mode = View.GetController("_Mode");
     }
