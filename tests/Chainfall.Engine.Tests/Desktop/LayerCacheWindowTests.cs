@@ -42,19 +42,11 @@ public sealed class LayerCacheWindowTests : IDisposable
     public void A_kept_container_shows_every_change_made_inside_it()
     {
         var title = "Chainfall layers " + Environment.ProcessId;
-        using var host = new DesktopHost(new DesktopOptions
+        var (host, root) = Window(title, 500, 600, new GGraph
         {
-            Store = new MemoryKeyValueStore(), Width = 500, Height = 600, MinWidth = 100, MinHeight = 100, OpenAudio = false, Title = title,
+            Shape = GraphShape.Rect, FillColor = new SKColor(0x30, 0x20, 0x60), GradientColor = new SKColor(0x10, 0x08, 0x30),
         });
-        Assert.True(host.IsGpuAccelerated, "no GL here: nothing is kept as an image");
-
-        // Every frame drawn, so the kept images are used frame after frame.
-        host.FullRedraw = true;
-        var root = new GRoot(Host.DesignWidth, Host.DesignHeight);
-        host.Renderer = root;
-        var backdrop = new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x30, 0x20, 0x60), GradientColor = new SKColor(0x10, 0x08, 0x30) };
-        backdrop.SetSize(Host.DesignWidth, Host.DesignHeight);
-        root.AddChild(backdrop);
+        using var closing = host;
         root.Margins = (new SKColor(0x30, 0x20, 0x60), new SKColor(0x10, 0x08, 0x30));
 
         // The screen gathers overlays, as the game's board does for the numbers of chained blocks.
@@ -132,17 +124,8 @@ public sealed class LayerCacheWindowTests : IDisposable
     public void A_kept_image_that_follows_its_place_moves_and_scales_with_it_and_is_made_again_when_it_grows()
     {
         var title = "Chainfall following " + Environment.ProcessId;
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Store = new MemoryKeyValueStore(), Width = 360, Height = 640, MinWidth = 100, MinHeight = 100, OpenAudio = false, Title = title,
-        });
-        Assert.True(host.IsGpuAccelerated, "no GL here: nothing is kept as an image");
-        host.FullRedraw = true;
-        var root = new GRoot(Host.DesignWidth, Host.DesignHeight);
-        host.Renderer = root;
-        var backdrop = new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x20, 0x20, 0x30) };
-        backdrop.SetSize(Host.DesignWidth, Host.DesignHeight);
-        root.AddChild(backdrop);
+        var (host, root) = Window(title, 360, 640, new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x20, 0x20, 0x30) });
+        using var closing = host;
         var banner = new GComponent { CachesLayer = true };
         banner.LayerFollowsPlace = true;
         banner.SetSize(400, 200);
@@ -177,6 +160,27 @@ public sealed class LayerCacheWindowTests : IDisposable
         Play(host, 4);
         Assert.True(banner.DrewFromCache, "the grown banner was not kept again");
         AssertWindowShowsAFreshDrawing(host, title, "grown");
+    }
+
+    /// <summary>A GL window drawing a UI root over <paramref name="backdrop"/>, every frame (so kept images are used frame after frame).</summary>
+    private static (DesktopHost Host, GRoot Root) Window(string title, int width, int height, GGraph backdrop)
+    {
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Store = new MemoryKeyValueStore(), Width = width, Height = height, MinWidth = 100, MinHeight = 100, OpenAudio = false, Title = title,
+        });
+        if (!host.IsGpuAccelerated)
+        {
+            host.Dispose();
+            Assert.Fail("no GL here: nothing is kept as an image");
+        }
+
+        host.FullRedraw = true;
+        var root = new GRoot(Host.DesignWidth, Host.DesignHeight);
+        host.Renderer = root;
+        backdrop.SetSize(Host.DesignWidth, Host.DesignHeight);
+        root.AddChild(backdrop);
+        return (host, root);
     }
 
     private void AssertColourAt(DesktopHost host, string title, string moment, float designX, float designY, SKColor expected)
