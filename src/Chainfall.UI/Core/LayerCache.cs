@@ -18,6 +18,9 @@ internal sealed class LayerCache
     /// <summary>How far, in output pixels, drawing may reach beyond the boxes of the container and its descendants.</summary>
     private const float Edge = 12;
 
+    /// <summary>How much larger than it was made a following image may be drawn before it is made again.</summary>
+    private const float MaxGrowth = 1.03f;
+
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     // Drawing is one thread; these follow the container being drawn afresh or into its image.
@@ -31,9 +34,6 @@ internal sealed class LayerCache
     private ulong _pending;
     private bool _hasPending;
     private double _wake;
-
-    /// <summary>How much larger than it was made a following image may be drawn before it is made again.</summary>
-    private const float MaxGrowth = 1.03f;
 
     /// <summary>The container's whole transform when its image was made, and at the last frame (following images only).</summary>
     private SKMatrix _madeAt;
