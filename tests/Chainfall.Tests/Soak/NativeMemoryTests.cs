@@ -42,9 +42,10 @@ public sealed class NativeMemoryTests : IDisposable
         Assert.True(held, "a collection ran while the turns were played, so the count below would miss objects");
         GC.Collect();
 
-        // Sixty turns (level dialogs, praise, effects, count-ups among them); a few objects of the test runner's own
-        // may be waiting.
-        Assert.InRange(GC.GetGCMemoryInfo().FinalizationPendingCount, 0, 15);
+        // Sixty turns (level dialogs, praise, effects, count-ups among them) left 64 when widgets did not free their
+        // native parts; a run on a fresh clone has seen 19 waiting that are not the turns' own (the test runner's, and
+        // what earlier tests in the process leave behind), which the limit allows for.
+        Assert.InRange(GC.GetGCMemoryInfo().FinalizationPendingCount, 0, 30);
     }
 
     private static void PlayUntil(HeadlessHost host, Autoplayer bot, int turns)
