@@ -15,12 +15,6 @@ public interface IFrameRenderer
     void Render(SKCanvas canvas);
 
     /// <summary>
-    /// Whether <see cref="Render"/> on <paramref name="canvas"/>, set up as it will be, paints every pixel of the
-    /// canvas's clip opaque, so that nothing drawn there before can show.
-    /// </summary>
-    bool Hides(SKCanvas canvas) => false;
-
-    /// <summary>
     /// What a window of another shape shows beside the design surface: a vertical gradient from
     /// <c>Top</c> at the surface's top edge to <c>Bottom</c> at its bottom edge, continued flat beyond them, so
     /// the margins carry on the screen's own background.
@@ -357,16 +351,9 @@ public abstract class Host : IDisposable
     {
         var box = Letterbox.Fit(DesignWidth, DesignHeight, outputWidth, outputHeight);
 
-        // Margins that no pixel of the output shows are not drawn: the design surface fills the output and the
-        // screen on it is opaque all over (a full-screen gradient is one of the dearest things on the CPU raster).
-        PlaceDesign(canvas, box);
-        var hidden = canvas.DeviceClipBounds.Contains(new SKRectI(0, 0, outputWidth, outputHeight)) && Renderer?.Hides(canvas) == true;
-        canvas.Restore();
-        if (!hidden)
-        {
-            DrawMargins(canvas, box);
-        }
-
+        // Margins that no pixel of the output shows are not drawn (a full-screen gradient is one of the dearest
+        // things on the CPU raster): under a renderer that covers the design surface only the bars beside it are.
+        DrawMargins(canvas, box);
         PlaceDesign(canvas, box);
         if (tracked)
         {

@@ -415,14 +415,6 @@ public class GComponent : GObject
         return -1;
     }
 
-    /// <summary>
-    /// Whether drawing this container of screens on <paramref name="canvas"/> as it stands paints every pixel of the
-    /// clip opaque, a screen's kept background image covering it: then nothing drawn on the canvas before can show.
-    /// </summary>
-    internal bool HidesClip(SKCanvas canvas) =>
-        SkipsCovered && Visible && !IsDisposed && Alpha >= 1 && !ClipChildren
-        && LastHiding(canvas.TotalMatrix.PreConcat(LocalMatrix), canvas.DeviceClipBounds, Alpha, 0) >= 0;
-
     /// <summary>Whether the container, drawn under <paramref name="matrix"/>, covers the clip with a kept opaque image.</summary>
     private bool HidesBelow(SKMatrix matrix, SKRectI clip, float parentAlpha, int depth)
     {

@@ -183,8 +183,6 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
         && g.LocalMatrix.MapRect(new SKRect(0, 0, g.Width, g.Height)) is var box
         && box.Left <= 0 && box.Top <= 0 && box.Right >= Width && box.Bottom >= Height;
 
-    public bool Hides(SKCanvas canvas) => HidesClip(canvas);
-
     /// <summary>The colours beside the design surface in a window of another shape; the game sets its screen's.</summary>
     public (SKColor Top, SKColor Bottom) Margins
     {

@@ -159,10 +159,7 @@ internal sealed class LayerCache
     private bool Make(GComponent owner, GRContext gpu, SKMatrix matrix, SKRectI clip, float alpha, double now)
     {
         var bounds = SKRect.Empty;
-        if (!Bounds(owner, matrix.PreConcat(owner.LocalMatrix), ref bounds))
-        {
-            return false;
-        }
+        Bounds(owner, matrix.PreConcat(owner.LocalMatrix), ref bounds);
 
         var place = SKRectI.Intersect(SKRectI.Ceiling(bounds, true), clip);
         if (place.Width <= 0 || place.Height <= 0)
@@ -238,39 +235,28 @@ internal sealed class LayerCache
         }
     }
 
-    /// <summary>The output-pixel bounds of the object and what it holds, overlays left out.</summary>
-    private static bool Bounds(GObject o, SKMatrix m, ref SKRect bounds)
+    /// <summary>Adds the output-pixel bounds of the object and what it holds, overlays left out.</summary>
+    private static void Bounds(GObject o, SKMatrix m, ref SKRect bounds)
     {
         var box = m.MapRect(new SKRect(0, 0, o.Width, o.Height));
         box.Inflate(Edge, Edge);
         bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
         if (o is not GComponent c)
         {
-            return true;
+            return;
         }
 
         var children = c.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.Visible || child.IsDisposed)
-            {
-                continue;
-            }
 
-            if (child.Overlay)
+            // An overlay is drawn later, by the container that gathers overlays, not into the image.
+            if (child.Visible && !child.IsDisposed && !child.Overlay)
             {
-                // Drawn later, by the container that gathers overlays, not into the image.
-                continue;
-            }
-
-            if (!Bounds(child, m.PreConcat(child.LocalMatrix), ref bounds))
-            {
-                return false;
+                Bounds(child, m.PreConcat(child.LocalMatrix), ref bounds);
             }
         }
-
-        return true;
     }
 
     private static ulong Key(SKMatrix matrix, SKRectI clip, float alpha)

@@ -39,7 +39,7 @@ public class HostTests
         public void Render(SKCanvas canvas) => canvas.Clear(new SKColor(0x20, 0xC0, 0x60));
     }
 
-    /// <summary>Paints the design surface with <paramref name="color"/> and says whether that hides everything below.</summary>
+    /// <summary>Paints the design surface with <paramref name="color"/> and says whether that covers it.</summary>
     private sealed class Paint(SKColor color, bool hides) : IFrameRenderer
     {
         public void Render(SKCanvas canvas)
@@ -48,7 +48,7 @@ public class HostTests
             canvas.DrawRect(new SKRect(0, 0, Host.DesignWidth, Host.DesignHeight), paint);
         }
 
-        public bool Hides(SKCanvas canvas) => hides;
+        public bool CoversSurface => hides;
     }
 
     /// <summary>Each frame a colour of its own from the frame's number, with a line of text over it.</summary>
