@@ -37,6 +37,7 @@ public static class GameLauncher
         BuildSettings.Load(host.Resources, settingOverrides);
         var main = host.CreateObject(MainScript.EntryObjectName);
         main.AddComponent(new MainScript());
+        main.AddComponent(new Platform.Plugin.PluginAnswers());
         main.AddComponent(new SDKUtils());
         if (scene == "gallery")
         {

@@ -31,6 +31,8 @@ internal static class GameStatics
         LanguageInfo.ResetAll,
         Locale.ResetAll,
         Shell.AutoOpenMgr.ResetAll,
+        Platform.Plugin.PluginAnswers.ResetAll,
+        Platform.Plugin.OpenAds.ResetAll,
     };
 
     internal static void ResetAll()

@@ -7,7 +7,7 @@ namespace Chainfall.Platform;
 /// The platform facade: what the game asks of the device it runs on. This build's facade is the desktop one;
 /// it answers through the same engine messages to the object "main" that a phone plug-in would use.
 /// </summary>
-public abstract class ISDKUtils : Component
+public abstract partial class ISDKUtils : Component
 {
     /// <summary>The screen size has been delivered and the game started.</summary>
     public bool isInitScreen { get; private set; }
@@ -71,7 +71,7 @@ public abstract class ISDKUtils : Component
 }
 
 /// <summary>The desktop's answers to the platform facade. A window has no notch: the top inset is 0.</summary>
-public sealed class DesktopSDKUtils : ISDKUtils
+public sealed partial class DesktopSDKUtils : ISDKUtils
 {
     /// <summary>The latest vibration asked for, or null before the first.</summary>
     public (long Milliseconds, int Amplitude)? LastVibration { get; private set; }
