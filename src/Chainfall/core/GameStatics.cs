@@ -33,6 +33,7 @@ internal static class GameStatics
         Shell.AutoOpenMgr.ResetAll,
         Platform.Plugin.PluginAnswers.ResetAll,
         Platform.Plugin.OpenAds.ResetAll,
+        Platform.Plugin.AdsUtils.ResetAll,
     };
 
     internal static void ResetAll()

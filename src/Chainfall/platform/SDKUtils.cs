@@ -41,7 +41,25 @@ public abstract partial class ISDKUtils : Component
         }
 
         AdOpenAllowed = b && _FreeOpenNum > _FreeOpenMax;
+        Plugin.AdsUtils.SetAdOpen(AdOpenAllowed);
     }
+
+    /// <summary>Shows the app-open ad; never during the first <see cref="_FreeOpenMax"/> launches.</summary>
+    public virtual void ShowOpenAd()
+    {
+        if (_FreeOpenNum <= _FreeOpenMax)
+        {
+            return;
+        }
+
+        Plugin.AdsUtils.ShowOpenAd();
+    }
+
+    /// <summary>Asks for a fresh app-open ad.</summary>
+    public virtual void ReLoadOpenAds() => Plugin.AdsUtils.ReLoadOpenAds();
+
+    /// <summary>An app-open ad is ready; never once the player bought the game without ads.</summary>
+    public virtual bool IsOpenAdAvailable() => !Ads.AdsState._RemoveAds && Plugin.AdsUtils.IsOpenAdAvailable();
 
     /// <summary>Vibrates the device for <paramref name="milliseconds"/> at <paramref name="amplitude"/> (1 to 255).</summary>
     public virtual void SetVibrator(long milliseconds, int amplitude)
