@@ -223,6 +223,7 @@ public static class Program
                 Height = h,
                 Store = store,
                 Device = device,
+                Files = new FolderDataFiles(device.DataFolder),
                 FixedStep = options.FixedStep,
                 Now = options.Now,
                 DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,

@@ -25,7 +25,69 @@ public sealed class DeviceInfo
 
     public int RefreshRate { get; set; } = 60;
 
+    /// <summary>The country of the system locale as two upper-case letters ("US"), or empty when the locale names none.</summary>
+    public string CountryCode { get; init; } = CountryOf(CultureInfo.CurrentCulture);
+
     public bool NetworkReachable { get; set; } = true;
+
+    /// <summary>The two-letter region of a culture ("de-AT" → "AT"); empty for the invariant culture or a language alone.</summary>
+    public static string CountryOf(CultureInfo culture)
+    {
+        var name = culture.Name;
+        if (!name.Contains('-', StringComparison.Ordinal))
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            var region = new RegionInfo(name).TwoLetterISORegionName;
+            return region.Length == 2 ? region.ToUpperInvariant() : string.Empty;
+        }
+        catch (ArgumentException)
+        {
+            return string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// Bytes free for this user on the file system that holds the data folder (the folder need not exist yet: its
+    /// nearest existing parent is asked); 0 when nothing can be read.
+    /// </summary>
+    public long FreeDiskBytes()
+    {
+        try
+        {
+            var folder = Path.GetFullPath(DataFolder);
+            DriveInfo? best = null;
+            foreach (var drive in DriveInfo.GetDrives())
+            {
+                var root = drive.RootDirectory.FullName;
+                if (IsUnder(folder, root) && (best == null || root.Length > best.RootDirectory.FullName.Length))
+                {
+                    best = drive;
+                }
+            }
+
+            return best is { IsReady: true } ? best.AvailableFreeSpace : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("free disk space of " + DataFolder + " cannot be read: " + e.Message);
+            return 0;
+        }
+    }
+
+    private static bool IsUnder(string path, string root)
+    {
+        var comparison = System.OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!path.StartsWith(root, comparison))
+        {
+            return false;
+        }
+
+        return path.Length == root.Length || root.EndsWith(Path.DirectorySeparatorChar) || path[root.Length] == Path.DirectorySeparatorChar;
+    }
 
     /// <summary>The platform's data folder for this game: XDG data home, AppData or Application Support.</summary>
     public static string DefaultDataFolder()

@@ -49,6 +49,12 @@ public sealed class HostServices
     public DeviceInfo Device { get; init; } = new();
 
     public IAudioOutput Audio { get; init; } = new SilentAudio();
+
+    /// <summary>The desktop's opener, clipboard and window title; by default one that only records.</summary>
+    public ISystemShell Shell { get; init; } = new RecordingShell();
+
+    /// <summary>The game's small files in the data folder; by default kept in memory.</summary>
+    public IDataFiles Files { get; init; } = new MemoryDataFiles();
 }
 
 /// <summary>
@@ -84,8 +90,56 @@ public abstract class Host : IDisposable
         Resources = services.Resources;
         Device = services.Device;
         Audio = services.Audio;
+        Shell = services.Shell;
+        Files = services.Files;
         TargetFrameRate = Device.RefreshRate;
     }
+
+    /// <summary>How dark the dimmest brightness makes the picture: the share of black laid over it at brightness 0.</summary>
+    public const float MaxDimming = 0.7f;
+
+    private float _brightness = -1f;
+    private byte _dimAlpha;
+    private byte _pictureDimAlpha;
+    private readonly SKPaint _dimPaint = new() { IsAntialias = false, BlendMode = SKBlendMode.SrcOver };
+
+    /// <summary>The desktop around the window: opener, clipboard, title.</summary>
+    public ISystemShell Shell { get; }
+
+    /// <summary>The game's small files in the data folder.</summary>
+    public IDataFiles Files { get; }
+
+    /// <summary>
+    /// The window's brightness, 0 to 1, or a negative value to follow the system's (the default). Below 1 the whole
+    /// picture, margins included, is dimmed by laying black over it, up to <see cref="MaxDimming"/> at 0; screenshots
+    /// show it as the window does.
+    /// </summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set
+        {
+            _brightness = float.IsNaN(value) ? -1f : value;
+            _dimAlpha = _brightness < 0 || _brightness >= 1 ? (byte)0 : (byte)MathF.Round(255 * MaxDimming * (1 - _brightness));
+        }
+    }
+
+    /// <summary>
+    /// Hands an address to the desktop's opener when it is an http, https or mailto address (passed as one argument,
+    /// never through a shell); anything else is refused with a log line. False when refused or not started.
+    /// </summary>
+    public bool OpenAddress(string? address)
+    {
+        if (!SafeAddress.IsAllowed(address, out var reason))
+        {
+            Log.Warning("open address refused: " + reason + ": " + Shorten(address));
+            return false;
+        }
+
+        return Shell.Open(address!);
+    }
+
+    private static string Shorten(string? text) => text == null ? "(none)" : text.Length > 200 ? text[..200] + "…" : text;
 
     public IClock Clock { get; }
 
@@ -288,6 +342,7 @@ public abstract class Host : IDisposable
         Audio.Dispose();
         _marginPaint.Shader?.Dispose();
         _marginPaint.Dispose();
+        _dimPaint.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -321,7 +376,8 @@ public abstract class Host : IDisposable
     /// </summary>
     protected bool NeedsDrawing(int outputWidth, int outputHeight)
     {
-        if (FullRedraw || !_hasPicture || outputWidth != _pictureWidth || outputHeight != _pictureHeight || !ReferenceEquals(Renderer, _pictureRenderer))
+        if (FullRedraw || !_hasPicture || outputWidth != _pictureWidth || outputHeight != _pictureHeight || !ReferenceEquals(Renderer, _pictureRenderer)
+            || _dimAlpha != _pictureDimAlpha)
         {
             return true;
         }
@@ -340,6 +396,7 @@ public abstract class Host : IDisposable
         _pictureWidth = outputWidth;
         _pictureHeight = outputHeight;
         _pictureRenderer = Renderer;
+        _pictureDimAlpha = _dimAlpha;
         DrawnFrames++;
     }
 
@@ -365,6 +422,12 @@ public abstract class Host : IDisposable
         }
 
         canvas.Restore();
+        if (_dimAlpha > 0)
+        {
+            // The brightness: over everything the output shows, the margins too.
+            _dimPaint.Color = new SKColor(0, 0, 0, _dimAlpha);
+            canvas.DrawPaint(_dimPaint);
+        }
     }
 
     /// <summary>Saves the canvas and sets it up for the design surface: letterboxed and clipped to it.</summary>

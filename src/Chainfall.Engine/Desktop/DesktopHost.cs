@@ -264,6 +264,8 @@ public sealed class DesktopHost : Host
             Store = options.Store,
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
+            Shell = new DesktopShell(),
+            Files = options.Files ?? new FolderDataFiles((options.Device ?? new DeviceInfo()).DataFolder),
         };
     }
 

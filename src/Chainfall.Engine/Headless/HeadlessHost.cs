@@ -51,6 +51,12 @@ public sealed class HeadlessOptions
 
     /// <summary>The sound output; null gives a <see cref="RecordingAudio"/> on the host's clock.</summary>
     public IAudioOutput? Audio { get; init; }
+
+    /// <summary>The desktop shell; null gives a <see cref="Engine.RecordingShell"/>.</summary>
+    public ISystemShell? Shell { get; init; }
+
+    /// <summary>The game's data files; null keeps them in memory, so a headless run leaves no file behind.</summary>
+    public IDataFiles? Files { get; init; }
 }
 
 /// <summary>
@@ -85,6 +91,8 @@ public sealed class HeadlessHost : Host
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
             Audio = options.Audio ?? new RecordingAudio(clock),
+            Shell = options.Shell ?? new RecordingShell(),
+            Files = options.Files ?? new MemoryDataFiles(),
         })
     {
         _options = options;
@@ -93,6 +101,9 @@ public sealed class HeadlessHost : Host
 
     /// <summary>The recording sound output, when the host runs on one.</summary>
     public RecordingAudio? RecordingAudio => Audio as RecordingAudio;
+
+    /// <summary>The recording shell, when the host runs on one: what was opened, copied and put in the title.</summary>
+    public RecordingShell? RecordingShell => Shell as RecordingShell;
 
     /// <summary>The manual clock, when the host runs on one.</summary>
     public ManualClock? ManualClock => Clock as ManualClock;

@@ -25,6 +25,9 @@ public static class WindowOpeners
         // What the experience bar sends on reaching level 2 (no prop) and level 5 (the first prop).
         (nameof(LvUpWndA), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, NoCallback)),
         (nameof(LvUpWnd), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 5, 1, NoCallback)),
+
+        // The consent question, whatever was answered before: the player may change the choice.
+        (nameof(Platform.Plugin.ConsentWnd), static () => Platform.Plugin.ConsentWnd.Ask(AppParam._PrivacyURL)),
     };
 
     public static IEnumerable<string> Names()
