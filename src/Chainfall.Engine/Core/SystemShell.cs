@@ -18,6 +18,7 @@ public interface ISystemShell
 public sealed class RecordingShell : ISystemShell
 {
     private readonly List<string> _opened = new();
+    private readonly List<string> _titles = new();
 
     /// <summary>Addresses handed to the opener, oldest first.</summary>
     public IReadOnlyList<string> Opened => _opened;
@@ -25,8 +26,11 @@ public sealed class RecordingShell : ISystemShell
     /// <summary>The clipboard's text, or null when nothing was copied.</summary>
     public string? Clipboard { get; private set; }
 
+    /// <summary>The window titles set, oldest first.</summary>
+    public IReadOnlyList<string> Titles => _titles;
+
     /// <summary>The window title last set, or null when none was.</summary>
-    public string? Title { get; private set; }
+    public string? Title => _titles.Count > 0 ? _titles[^1] : null;
 
     /// <summary>When false the opener behaves as if it were not installed.</summary>
     public bool OpenerWorks { get; set; } = true;
@@ -44,7 +48,7 @@ public sealed class RecordingShell : ISystemShell
 
     public void SetClipboard(string text) => Clipboard = text;
 
-    public void SetWindowTitle(string title) => Title = title;
+    public void SetWindowTitle(string title) => _titles.Add(title);
 }
 
 /// <summary>Which addresses the game may hand to the desktop: web pages and mail, nothing that runs or opens local files.</summary>

@@ -69,11 +69,16 @@ public static class AdsUtils
         }
     }
 
-    /// <summary>The mailto: address of a message: the address, subject and body percent-encoded (the "@" kept).</summary>
+    /// <summary>
+    /// The mailto: address of a message: the address, subject and body percent-encoded, only the "@" that parts the
+    /// address from its domain left as it is.
+    /// </summary>
     public static string MailTo(string? email, string? subject, string? body)
     {
         var text = new StringBuilder("mailto:");
-        text.Append(Uri.EscapeDataString(email ?? string.Empty).Replace("%40", "@", StringComparison.Ordinal));
+        var to = Uri.EscapeDataString(email ?? string.Empty);
+        var at = to.LastIndexOf("%40", StringComparison.Ordinal);
+        text.Append(at < 0 ? to : to[..at] + "@" + to[(at + 3)..]);
         text.Append("?subject=").Append(Uri.EscapeDataString(subject ?? string.Empty));
         text.Append("&body=").Append(Uri.EscapeDataString(body ?? string.Empty));
         return text.ToString();
