@@ -204,6 +204,11 @@ public sealed class Autoplayer : Component
         {
             Click(start.LocalToGlobal(start.Width / 2, start.Height / 2));
         }
+        else
+        {
+            // A dialog over the menu (the consent question, say) goes first.
+            DismissTopWindow();
+        }
     }
 
     private void DismissTopWindow()

@@ -133,4 +133,22 @@ public class ConsentTests
         Assert.Same(ConsentWnd._Inst, WndMgr._Inst!.TopWindow());
         Assert.Empty(answers);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_closes_the_question_as_a_player_would_over_the_game_or_the_menu(bool returning)
+    {
+        using var game = TestGame.Start(returning ? TestGame.ReturningPlayer() : null);
+        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5.0);
+        var answers = PlatformGame.Listen(game, "OkBack");
+        AdsUtils.RequestConsentInfoUpdate("pub-1", true, Privacy);
+        var bot = game.Host.Find(Chainfall.Core.MainScript.EntryObjectName)!.AddComponent(new Chainfall.Game.Autoplayer(2));
+
+        game.RunUntil(() => game.Host.IsQuitRequested, 60);
+
+        Assert.Null(bot.Stalled);
+        Assert.Equal(2, bot.Completed);
+        Assert.Equal(new object?[] { Consent.NonPersonalized }, answers);
+    }
 }
