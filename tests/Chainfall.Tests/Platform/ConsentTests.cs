@@ -32,8 +32,11 @@ public class ConsentTests
             AdsUtils.RequestConsentInfoUpdate("pub-1", true, Privacy);
             game.StepFrames(30);
 
-            // The ad layer asks again every 15 s while there is no answer: still one dialog.
+            // The ad layer asks again every 15 s while there is no answer: still one dialog, standing still.
             AdsUtils.RequestConsentInfoUpdate("pub-1", true, Privacy);
+            game.Step();
+            Assert.Equal(1f, Dialog().Alpha);
+            Assert.Equal(1f, Dialog().ScaleX);
             game.StepFrames(5);
             Assert.Single(WndMgr._Inst!.Windows.OfType<ConsentWnd>());
             Assert.Same(ConsentWnd._Inst, WndMgr._Inst.TopWindow());
