@@ -49,6 +49,9 @@ public sealed class HostServices
     public DeviceInfo Device { get; init; } = new();
 
     public IAudioOutput Audio { get; init; } = new SilentAudio();
+
+    /// <summary>The game's records beside its preferences; in memory unless a backend is given a folder.</summary>
+    public IDataFiles Files { get; init; } = new MemoryDataFiles();
 }
 
 /// <summary>
@@ -84,6 +87,7 @@ public abstract class Host : IDisposable
         Resources = services.Resources;
         Device = services.Device;
         Audio = services.Audio;
+        Files = services.Files;
         TargetFrameRate = Device.RefreshRate;
     }
 
@@ -97,6 +101,9 @@ public abstract class Host : IDisposable
     public ResourceLoader Resources { get; }
 
     public DeviceInfo Device { get; }
+
+    /// <summary>The game's records in the data folder (purchases, local scores).</summary>
+    public IDataFiles Files { get; }
 
     public IAudioOutput Audio { get; protected set; }
 

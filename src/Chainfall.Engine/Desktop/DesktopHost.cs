@@ -264,6 +264,7 @@ public sealed class DesktopHost : Host
             Store = options.Store,
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
+            Files = options.Files ?? new MemoryDataFiles(),
         };
     }
 

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     /// <summary>Machine facts; the host fills in the graphics device and the refresh rate once the window is open.</summary>
     public DeviceInfo? Device { get; init; }
 
+    /// <summary>Where the game's records go; null keeps them in memory.</summary>
+    public IDataFiles? Files { get; init; }
+
     /// <summary>Waits for the display's vertical blank when presenting.</summary>
     public bool VSync { get; init; } = true;
 

@@ -49,6 +49,9 @@ public sealed class HeadlessOptions
 
     public DeviceInfo? Device { get; init; }
 
+    /// <summary>Where the game's records go; null keeps them in memory (a test's game writes into no real folder).</summary>
+    public IDataFiles? Files { get; init; }
+
     /// <summary>The sound output; null gives a <see cref="RecordingAudio"/> on the host's clock.</summary>
     public IAudioOutput? Audio { get; init; }
 }
@@ -85,6 +88,7 @@ public sealed class HeadlessHost : Host
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
             Audio = options.Audio ?? new RecordingAudio(clock),
+            Files = options.Files ?? new MemoryDataFiles(),
         })
     {
         _options = options;

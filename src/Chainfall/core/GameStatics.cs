@@ -34,6 +34,8 @@ internal static class GameStatics
         Platform.Plugin.PluginAnswers.ResetAll,
         Platform.Plugin.OpenAds.ResetAll,
         Platform.Plugin.AdsUtils.ResetAll,
+        Platform.BillingData.ResetAll,
+        Platform.Plugin.Billing.ResetAll,
     };
 
     internal static void ResetAll()

@@ -25,6 +25,15 @@ public static class WindowOpeners
         // What the experience bar sends on reaching level 2 (no prop) and level 5 (the first prop).
         (nameof(LvUpWndA), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, NoCallback)),
         (nameof(LvUpWnd), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 5, 1, NoCallback)),
+
+        // The remove-ads purchase, as the shop buys it.
+        (nameof(Platform.Plugin.StoreWnd), static () => Platform.BillingData.Pay(Platform.BillingData.RemoveAdsIndex, static bought =>
+        {
+            if (bought)
+            {
+                Economy.EconomyMgr.KeepRemoveAds();
+            }
+        })),
     };
 
     public static IEnumerable<string> Names()
