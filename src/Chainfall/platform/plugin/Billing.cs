@@ -105,8 +105,10 @@ public static class Billing
             return;
         }
 
-        if (IsNonConsumable(productId) && OwnedSet().Add(productId))
+        if (IsNonConsumable(productId))
         {
+            // Written even when already owned: a record restored from its backup is then sound again.
+            OwnedSet().Add(productId);
             SaveRecord();
         }
 
@@ -168,7 +170,17 @@ public static class Billing
     /// <summary>The ids a record holds; null when it is not a record. An entry that is not an id is skipped (and reported), the others kept.</summary>
     internal static List<string>? ParseRecord(string text)
     {
-        using var doc = JsonDocument.Parse(text);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        using var _ = doc;
         if (doc.RootElement.ValueKind != JsonValueKind.Object
             || !doc.RootElement.TryGetProperty("owned", out var owned)
             || owned.ValueKind != JsonValueKind.Array)
