@@ -26,6 +26,9 @@ public static class WindowOpeners
         (nameof(LvUpWndA), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, NoCallback)),
         (nameof(LvUpWnd), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 5, 1, NoCallback)),
 
+        // What the rank buttons of the menu and the game screen send: sign-in, then the leaderboard.
+        (nameof(Platform.LeaderboardWnd), static () => MsgSender.SendNil(MsgID.OpenSourcePhb)),
+
         // The remove-ads purchase, as the shop buys it.
         (nameof(Platform.Plugin.StoreWnd), static () => Platform.BillingData.Pay(Platform.BillingData.RemoveAdsIndex, static bought =>
         {

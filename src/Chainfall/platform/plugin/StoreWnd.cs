@@ -1,4 +1,3 @@
-using Chainfall.Core;
 using Chainfall.UI;
 using Chainfall.Windows;
 
@@ -56,7 +55,7 @@ public sealed class StoreWnd : WndBase
 
     public override void Tick(int ms)
     {
-        if (MainScript.iinst?.Host.Input.BackKeyDown == true && IsVisible() && WndMgr._Inst?.TopWindow() == this)
+        if (BackPressedOnTop())
         {
             Answer(false);
         }
@@ -70,8 +69,8 @@ public sealed class StoreWnd : WndBase
         }
 
         var available = _TitleKey != null;
-        SetText(com, "title", "商店");
-        SetText(com, "_Product", _TitleKey ?? "此商品暂不可用");
+        SetKey(com, "title", "商店");
+        SetKey(com, "_Product", _TitleKey ?? "此商品暂不可用");
         if (com.GetChild("_Price") is GTextField price)
         {
             price.Text = available ? _PriceText : string.Empty;
@@ -80,12 +79,12 @@ public sealed class StoreWnd : WndBase
         if (com.GetChild<GButton>("_BuyBtn") is { } buy)
         {
             buy.Visible = available;
-            SetText(buy, "title", "购买");
+            SetKey(buy, "title", "购买");
         }
 
         if (com.GetChild<GButton>("_CancelBtn") is { } cancel)
         {
-            SetText(cancel, "title", available ? "取消" : "关闭");
+            SetKey(cancel, "title", available ? "取消" : "关闭");
             PlaceButtons(com, buy: com.GetChild("_BuyBtn"), cancel, available);
         }
     }
@@ -110,14 +109,6 @@ public sealed class StoreWnd : WndBase
         var rtl = UIText.IsRightToLeft();
         cancel.X = rtl ? right : left;
         buy.X = rtl ? left : right;
-    }
-
-    private static void SetText(GComponent com, string name, string key)
-    {
-        if (com.GetChild(name) is GTextField field)
-        {
-            field._MText = key;
-        }
     }
 
     private void Answer(bool buy)
