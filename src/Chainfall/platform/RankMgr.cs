@@ -94,7 +94,7 @@ public sealed class BoardSet
     {
         if (id.Length == 0)
         {
-            Log.Error("build setting " + RankMgr.LeaderboardSetting + " is empty: scores have no leaderboard to go to");
+            Log.Warning("build setting " + RankMgr.LeaderboardSetting + " is empty: scores have no leaderboard to go to");
             return;
         }
 

@@ -65,6 +65,32 @@ public class LeaderboardTests
     }
 
     [Fact]
+    public void The_rank_buttons_of_the_menu_and_of_the_game_screen_open_it_and_Esc_or_its_close_button_close_it()
+    {
+        using var game = Game(new MemoryDataFiles());
+        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
+        game.Host.StepSeconds(3);
+
+        var menu = game.Mgr<Chainfall.Shell.BookmarkMgr>()._Menu!;
+        game.Tap(menu._Com!, "_RankBtn");
+        game.Host.StepSeconds(1);
+        var wnd = Assert.IsType<LeaderboardWnd>(WndMgr._Inst!.TopWindow());
+        game.Host.PressBack();
+        game.Host.StepSeconds(1);
+        Assert.False(wnd.IsAlive());
+
+        MsgSender.SendNil(MsgID.Num2248Start);
+        game.Host.StepSeconds(1);
+        game.Tap(Chainfall.Game.Num2248Game.Inst!._GameWnd!._Com!, "_Rank");
+        game.Host.StepSeconds(1);
+        Assert.Same(wnd, WndMgr._Inst.TopWindow());
+        game.Tap(wnd._BottomPanel!, "_CloseBtn");
+        game.Host.StepSeconds(1);
+        Assert.False(wnd.IsAlive());
+        Assert.IsType<Chainfall.Game.Number2248Wnd>(WndMgr._Inst.TopWindow());
+    }
+
+    [Fact]
     public void When_the_sign_in_fails_the_leaderboard_opens_not_and_scores_are_dropped()
     {
         var files = new MemoryDataFiles();
