@@ -31,12 +31,7 @@ public sealed class LeaderboardWnd : WndBase
     {
         _Player = player;
         _rows = rows;
-        var built = IsAlive();
-        Open();
-        if (built)
-        {
-            OnLanguage();
-        }
+        OpenOrRefresh();
     }
 
     public override bool OnOpen()

@@ -326,6 +326,17 @@ public abstract class WndBase : IWnd
         }
     }
 
+    /// <summary>Opens the window; one already up shows its texts again (it was opened anew with other contents).</summary>
+    public void OpenOrRefresh()
+    {
+        var built = IsAlive();
+        Open();
+        if (built)
+        {
+            OnLanguage();
+        }
+    }
+
     /// <summary>The back key (Esc) went down this frame while this window is the one in front.</summary>
     public bool BackPressedOnTop() =>
         MainScript.iinst?.Host.Input.BackKeyDown == true && IsVisible() && WndMgr._Inst?.TopWindow() == this;

@@ -34,12 +34,7 @@ public sealed class StoreWnd : WndBase
         _TitleKey = titleKey;
         _PriceText = price;
         _answered = false;
-        var built = IsAlive();
-        Open();
-        if (built)
-        {
-            OnLanguage();
-        }
+        OpenOrRefresh();
     }
 
     public override byte AdMask() => 0;
