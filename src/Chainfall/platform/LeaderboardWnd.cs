@@ -27,7 +27,7 @@ public sealed class LeaderboardWnd : WndBase
     public IReadOnlyList<ScoreRow> _Rows => _rows;
 
     /// <summary>Shows the player's results; an open window shows the newer ones.</summary>
-    public void Show(string player, IReadOnlyList<ScoreRow> rows)
+    public void ShowResults(string player, IReadOnlyList<ScoreRow> rows)
     {
         _Player = player;
         _rows = rows;

@@ -168,7 +168,7 @@ public sealed class LocalGameService : UserSDK
     public override void ShowLeaderboard()
     {
         _Wnd ??= new LeaderboardWnd();
-        _Wnd.Show(_user ?? string.Empty, Results(BuildSettings.Get(RankMgr.LeaderboardSetting)));
+        _Wnd.ShowResults(_user ?? string.Empty, Results(BuildSettings.Get(RankMgr.LeaderboardSetting)));
     }
 
     public override string? GetUserName() => _user;

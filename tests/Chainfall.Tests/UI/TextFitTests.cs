@@ -115,7 +115,7 @@ public class TextFitTests
             var board = new Chainfall.Platform.LeaderboardWnd();
             foreach (var rows in new[] { new[] { new Chainfall.Platform.ScoreRow("me", 1234567, "2026-06-01") }, Array.Empty<Chainfall.Platform.ScoreRow>() })
             {
-                board.Show("a-rather-long-desktop-user-name", rows);
+                board.ShowResults("a-rather-long-desktop-user-name", rows);
                 CheckTree(board._Com!, language + " leaderboard of " + rows.Length, problems);
                 board.OnClosed();
             }

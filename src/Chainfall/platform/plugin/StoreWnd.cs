@@ -6,7 +6,7 @@ namespace Chainfall.Platform.Plugin;
 /// <summary>
 /// The store's purchase dialog: the product's name and price with Buy and Cancel. Buy completes the purchase; Cancel,
 /// Esc or a click outside the panel leave it unmade. A product the store does not sell shows only that it is not
-/// available, and Cancel.
+/// available, and Close.
 /// </summary>
 public sealed class StoreWnd : WndBase
 {
