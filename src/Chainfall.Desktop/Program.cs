@@ -112,10 +112,11 @@ public static class Program
         // far faster than real time would otherwise spend most of its time syncing the file.
         var store = new FileKeyValueStore(FileKeyValueStore.DefaultPath(dataDir)) { SavePace = TimeSpan.FromSeconds(0.25) };
 
+        var files = new FolderDataFiles(dataDir);
         Host created;
         try
         {
-            created = CreateHost(options, device, store);
+            created = CreateHost(options, device, store, files);
         }
         catch (InvalidOperationException e) when (!options.Headless)
         {
@@ -212,7 +213,7 @@ public static class Program
         return exit;
     }
 
-    private static Host CreateHost(GameOptions options, DeviceInfo device, IKeyValueStore store)
+    private static Host CreateHost(GameOptions options, DeviceInfo device, IKeyValueStore store, IDataFiles files)
     {
         if (options.Headless)
         {
@@ -223,7 +224,7 @@ public static class Program
                 Height = h,
                 Store = store,
                 Device = device,
-                Files = new FolderDataFiles(device.DataFolder),
+                Files = files,
                 FixedStep = options.FixedStep,
                 Now = options.Now,
                 DrawEvery = options.Autoplay > 0 ? GameOptions.AutoplayDrawEvery : 1,
@@ -238,6 +239,7 @@ public static class Program
             Height = wh,
             Store = store,
             Device = device,
+            Files = files,
             ForceRaster = options.SoftwareRender,
             Uncapped = options.Uncapped,
             Now = options.Now,

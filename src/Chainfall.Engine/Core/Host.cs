@@ -106,9 +106,6 @@ public abstract class Host : IDisposable
     /// <summary>The desktop around the window: opener, clipboard, title.</summary>
     public ISystemShell Shell { get; }
 
-    /// <summary>The game's small files in the data folder.</summary>
-    public IDataFiles Files { get; }
-
     /// <summary>
     /// The window's brightness, 0 to 1, or a negative value to follow the system's (the default). Below 1 the whole
     /// picture, margins included, is dimmed by laying black over it, up to <see cref="MaxDimming"/> at 0; screenshots
@@ -151,6 +148,9 @@ public abstract class Host : IDisposable
     public ResourceLoader Resources { get; }
 
     public DeviceInfo Device { get; }
+
+    /// <summary>The game's records in the data folder (purchases, local scores).</summary>
+    public IDataFiles Files { get; }
 
     public IAudioOutput Audio { get; protected set; }
 

@@ -265,7 +265,7 @@ public sealed class DesktopHost : Host
             Resources = options.Resources ?? ResourceLoader.NextToExecutable(),
             Device = options.Device ?? new DeviceInfo(),
             Shell = new DesktopShell(),
-            Files = options.Files ?? new FolderDataFiles((options.Device ?? new DeviceInfo()).DataFolder),
+            Files = options.Files ?? new MemoryDataFiles(),
         };
     }
 

@@ -19,11 +19,11 @@ public sealed class DesktopOptions
     /// <summary>Where resources are found; null means the assets folder next to the executable.</summary>
     public ResourceLoader? Resources { get; init; }
 
-    /// <summary>The game's small files; null keeps them in the data folder of <see cref="Device"/>.</summary>
-    public IDataFiles? Files { get; init; }
-
     /// <summary>Machine facts; the host fills in the graphics device and the refresh rate once the window is open.</summary>
     public DeviceInfo? Device { get; init; }
+
+    /// <summary>Where the game's records go; null keeps them in memory.</summary>
+    public IDataFiles? Files { get; init; }
 
     /// <summary>Waits for the display's vertical blank when presenting.</summary>
     public bool VSync { get; init; } = true;

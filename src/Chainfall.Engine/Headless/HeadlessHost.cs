@@ -49,14 +49,14 @@ public sealed class HeadlessOptions
 
     public DeviceInfo? Device { get; init; }
 
+    /// <summary>Where the game's records go; null keeps them in memory (a test's game writes into no real folder).</summary>
+    public IDataFiles? Files { get; init; }
+
     /// <summary>The sound output; null gives a <see cref="RecordingAudio"/> on the host's clock.</summary>
     public IAudioOutput? Audio { get; init; }
 
     /// <summary>The desktop shell; null gives a <see cref="Engine.RecordingShell"/>.</summary>
     public ISystemShell? Shell { get; init; }
-
-    /// <summary>The game's data files; null keeps them in memory, so a headless run leaves no file behind.</summary>
-    public IDataFiles? Files { get; init; }
 }
 
 /// <summary>

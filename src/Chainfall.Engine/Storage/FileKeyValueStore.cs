@@ -544,7 +544,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     };
 
     /// <summary>Renames a damaged file out of the way; answers its new name, or null when that failed.</summary>
-    private static string? SetAside(string path)
+    internal static string? SetAside(string path)
     {
         var stamp = SystemWallClock.Instance.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + ".bad-" + stamp;

@@ -17,6 +17,9 @@ public static class UIText
     /// <summary>The locale code texts are shown in ("en", "ar", "zh-TW"…).</summary>
     public static Func<string> Language { get; set; } = static () => "en";
 
+    /// <summary>Whether the language in use reads from right to left: a dialog's buttons and a table's columns are mirrored.</summary>
+    public static bool IsRightToLeft() => Language() is "ar" or "fa" or "he" or "ur";
+
     /// <summary>The text shown for a translation key.</summary>
     public static Func<string?, string> Translate { get; set; } = static key => key ?? string.Empty;
 

@@ -39,6 +39,7 @@ public static class GameLauncher
         main.AddComponent(new MainScript());
         main.AddComponent(new Platform.Plugin.PluginAnswers());
         main.AddComponent(new SDKUtils());
+        main.AddComponent(new BillingData());
         if (scene == "gallery")
         {
             main.AddComponent(new Windows.GalleryScene());

@@ -36,6 +36,8 @@ internal static class GameStatics
         Platform.Plugin.AdsUtils.ResetAll,
         Platform.Plugin.Utils.ResetAll,
         Platform.Plugin.ConsentWnd.ResetAll,
+        Platform.BillingData.ResetAll,
+        Platform.Plugin.Billing.ResetAll,
     };
 
     internal static void ResetAll()

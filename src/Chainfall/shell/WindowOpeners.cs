@@ -28,6 +28,18 @@ public static class WindowOpeners
 
         // The consent question, whatever was answered before: the player may change the choice.
         (nameof(Platform.Plugin.ConsentWnd), static () => Platform.Plugin.ConsentWnd.Ask(AppParam._PrivacyURL)),
+
+        // What the rank buttons of the menu and the game screen send: sign-in, then the leaderboard.
+        (nameof(Platform.LeaderboardWnd), static () => MsgSender.SendNil(MsgID.OpenSourcePhb)),
+
+        // The remove-ads purchase, as the shop buys it.
+        (nameof(Platform.Plugin.StoreWnd), static () => Platform.BillingData.Pay(Platform.BillingData.RemoveAdsIndex, static bought =>
+        {
+            if (bought)
+            {
+                Economy.EconomyMgr.KeepRemoveAds();
+            }
+        })),
     };
 
     public static IEnumerable<string> Names()

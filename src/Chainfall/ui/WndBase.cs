@@ -317,6 +317,30 @@ public abstract class WndBase : IWnd
     {
     }
 
+    /// <summary>Shows the translation of <paramref name="key"/> in the text child <paramref name="name"/> of <paramref name="com"/>, if it has one.</summary>
+    public static void SetKey(GComponent com, string name, string key)
+    {
+        if (com.GetChild(name) is GTextField field)
+        {
+            field._MText = key;
+        }
+    }
+
+    /// <summary>Opens the window; one already up shows its texts again (it was opened anew with other contents).</summary>
+    public void OpenOrRefresh()
+    {
+        var built = IsAlive();
+        Open();
+        if (built)
+        {
+            OnLanguage();
+        }
+    }
+
+    /// <summary>The back key (Esc) went down this frame while this window is the one in front.</summary>
+    public bool BackPressedOnTop() =>
+        MainScript.iinst?.Host.Input.BackKeyDown == true && IsVisible() && WndMgr._Inst?.TopWindow() == this;
+
     /// <summary>Shows a translated title in the bottom panel.</summary>
     public void SetTitle(string key)
     {

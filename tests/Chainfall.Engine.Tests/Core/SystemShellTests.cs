@@ -197,15 +197,17 @@ public sealed class SystemShellTests : IDisposable
         var files = new FolderDataFiles(Path.Combine(_dir, "data"));
 
         Assert.Null(files.ReadText("device-id"));
-        Assert.True(files.WriteText("device-id", "first\n"));
-        Assert.True(files.WriteText("device-id", "second\n"));
+        Assert.True(files.Write("device-id", "first\n"));
+        Assert.True(files.Write("device-id", "second\n"));
         Assert.Equal("second\n", files.ReadText("device-id"));
-        Assert.Equal(new[] { "device-id" }, Directory.GetFiles(Path.Combine(_dir, "data")).Select(Path.GetFileName));
+        // No temporary file is left; the version replaced is the backup.
+        Assert.Equal(new[] { "device-id", "device-id.bak" }, Directory.GetFiles(Path.Combine(_dir, "data")).Select(Path.GetFileName).Order());
+        Assert.Equal("first\n", File.ReadAllText(Path.Combine(_dir, "data", "device-id.bak")));
 
         // A file where the folder should be.
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "not a folder");
-        Assert.False(new FolderDataFiles(blocked).WriteText("consent", "PERSONALIZED"));
+        Assert.False(new FolderDataFiles(blocked).Write("consent", "PERSONALIZED"));
         Assert.Null(new FolderDataFiles(blocked).ReadText("consent"));
         Assert.Throws<ArgumentException>(() => files.ReadText("../prefs.json"));
     }

@@ -102,7 +102,7 @@ public class ConsentTests
     public void A_damaged_stored_answer_is_logged_and_the_player_is_asked_again(string stored)
     {
         var files = new MemoryDataFiles();
-        files.WriteText(Consent.FileName, stored);
+        files.Write(Consent.FileName, stored);
         using var game = Booted(files);
         var answers = PlatformGame.Listen(game, "OkBack");
         using var log = new LogCapture();

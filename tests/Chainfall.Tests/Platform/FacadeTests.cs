@@ -179,7 +179,7 @@ public class FacadeTests
             Assert.Equal(first, SDKUtils.inst!.GetDeviceID());
         }
 
-        files.WriteText(AdsUtils.DeviceIdFile, "not-an-id|x");
+        files.Write(AdsUtils.DeviceIdFile, "not-an-id|x");
         using var log = new LogCapture();
         using var damaged = PlatformGame.Start(files);
         var made = SDKUtils.inst!.GetDeviceID();

@@ -17,12 +17,12 @@ public sealed class TestGame : IDisposable
         Host.Step(Frame);
     }
 
-    private TestGame(HeadlessHost host, MemoryKeyValueStore store)
+    private TestGame(HeadlessHost host, MemoryKeyValueStore store, IReadOnlyDictionary<string, string>? settings = null)
     {
         Host = host;
         Store = store;
         Log.EchoToConsole = false;
-        GameLauncher.Start(host);
+        GameLauncher.Start(host, settings);
     }
 
     public HeadlessHost Host { get; }
@@ -38,8 +38,8 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>A fresh game on a headless host made with <paramref name="options"/> (its store is the game's), not yet stepped.</summary>
-    public static TestGame On(HeadlessOptions options) =>
-        new(new HeadlessHost(options), options.Store as MemoryKeyValueStore ?? throw new ArgumentException("the options need a memory store", nameof(options)));
+    public static TestGame On(HeadlessOptions options, IReadOnlyDictionary<string, string>? settings = null) =>
+        new(new HeadlessHost(options), options.Store as MemoryKeyValueStore ?? throw new ArgumentException("the options need a memory store", nameof(options)), settings);
 
     /// <summary>A fresh game whose device clock shows <paramref name="now"/>, played until the feature managers exist.</summary>
     public static TestGame BootedAt(DateTime now, MemoryKeyValueStore? store = null)

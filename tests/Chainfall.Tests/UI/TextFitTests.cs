@@ -102,6 +102,24 @@ public class TextFitTests
                 wnd.OnClosed();
             }
 
+            // The store's dialog for each product it sells and for one it does not; the leaderboard, full and empty.
+            var store = new Chainfall.Platform.Plugin.StoreWnd();
+            var titles = Chainfall.Config.BuildSettings.Get(Chainfall.Platform.Plugin.Billing.TitlesSetting).Split('|').Where((_, i) => i % 2 == 1);
+            foreach (var title in titles.Append(null))
+            {
+                store.Offer("product", title, "$19.99");
+                CheckTree(store._Com!, language + " store " + (title ?? "unavailable"), problems);
+            }
+
+            store.OnClosed();
+            var board = new Chainfall.Platform.LeaderboardWnd();
+            foreach (var rows in new[] { new[] { new Chainfall.Platform.ScoreRow("me", 1234567, "2026-06-01") }, Array.Empty<Chainfall.Platform.ScoreRow>() })
+            {
+                board.ShowResults("a-rather-long-desktop-user-name", rows);
+                CheckTree(board._Com!, language + " leaderboard of " + rows.Length, problems);
+                board.OnClosed();
+            }
+
             // The rank button's encouragements and the ad-break countdown, in the game screen's own layout.
             var screen = UIPackage.CreateObject("Game", "Number2248")!;
             var bubble = (GTextField)screen.GetChildByPath("_TotalRank._Desc")!;

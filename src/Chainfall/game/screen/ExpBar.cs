@@ -9,7 +9,7 @@ namespace Chainfall.Game;
 public sealed class ExpBar
 {
     public static readonly IntPref ExpAddKey = new("EXP_ADD", 0);
-    public const string LeaderboardSetting = "leaderboardId";
+    public const string LeaderboardSetting = Platform.RankMgr.LeaderboardSetting;
 
     private readonly GProgressBar? _bar;
     private readonly GObject? _imgA;

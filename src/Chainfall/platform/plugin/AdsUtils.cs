@@ -119,7 +119,7 @@ public static class AdsUtils
         }
 
         var made = Guid.NewGuid().ToString("N");
-        if (!host.Files.WriteText(DeviceIdFile, made + "\n"))
+        if (!host.Files.Write(DeviceIdFile, made + "\n"))
         {
             Log.Warning("device id: the new id could not be kept; it lasts for this run");
         }

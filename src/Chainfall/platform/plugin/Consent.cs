@@ -51,7 +51,7 @@ public static class Consent
     /// <summary>Keeps the player's choice and answers it.</summary>
     public static void Keep(string status)
     {
-        if (Utils.Host is { } host && !host.Files.WriteText(FileName, status + "\n"))
+        if (Utils.Host is { } host && !host.Files.Write(FileName, status + "\n"))
         {
             Log.Warning("consent: the answer could not be kept; it is asked again at the next launch");
         }
