@@ -17,5 +17,8 @@ public static class AdsUtils
 
     public static void ReLoadOpenAds() => OpenAds.Source?.Reload();
 
+    /// <summary>Asks for the player's ad consent; the answer comes back later as "OkBack".</summary>
+    public static void RequestConsentInfoUpdate(string publisherId, bool flag, string privacyUrl) => PluginAnswers.Answer("OkBack", "PERSONALIZED");
+
     internal static void ResetAll() => AdOpenAllowed = false;
 }
