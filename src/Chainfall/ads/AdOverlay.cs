@@ -49,6 +49,8 @@ public sealed class AdOverlay : IAdPresenter
     private bool _completed;
     private int _shownSecs = -1;
     private int _creative;
+    private int _cardCreative;
+    private string? _language;
 
     public AdOverlay(Host host, OrbUtilsAds ads)
     {
@@ -124,9 +126,24 @@ public sealed class AdOverlay : IAdPresenter
             root.SetChildIndex(_layer, root.NumChildren - 1);
         }
 
+        // A change of language reaches the ads on screen too.
+        var language = UIText.Language();
+        var relabel = !string.Equals(language, _language, StringComparison.Ordinal);
+        _language = language;
         for (var i = 0; i < _strips.Length; i++)
         {
-            _strips[i].Update(_ads.Primary, _ads.Fallback);
+            _strips[i].Update(_ads.Primary, _ads.Fallback, relabel);
+        }
+
+        if (relabel && _showing != null && _card != null)
+        {
+            var creative = Creatives[_cardCreative];
+            FillTexts(_card, creative.Title, creative.Body);
+            _shownSecs = -1;
+            if (_completed)
+            {
+                ShowEnd();
+            }
         }
 
         if (_showing == null)
@@ -189,7 +206,8 @@ public sealed class AdOverlay : IAdPresenter
         _completed = false;
         _shownSecs = -1;
         _length = IsRewarded(ad) ? RewardedSeconds : InterstitialSeconds;
-        var creative = Creatives[_creative++ % Creatives.Length];
+        _cardCreative = _creative++ % Creatives.Length;
+        var creative = Creatives[_cardCreative];
         for (var i = 0; i < creative.Icons.Length; i++)
         {
             if (card.GetChild("_Icon" + i) is GLoader icon)
@@ -198,16 +216,7 @@ public sealed class AdOverlay : IAdPresenter
             }
         }
 
-        if (card.GetChild("_Title") is GTextField title)
-        {
-            title._MText = creative.Title;
-        }
-
-        if (card.GetChild("_Body") is GTextField body)
-        {
-            body._MText = creative.Body;
-        }
-
+        FillTexts(card, creative.Title, creative.Body);
         if (_bar != null)
         {
             _bar.Visible = true;
@@ -242,19 +251,48 @@ public sealed class AdOverlay : IAdPresenter
             _close.Visible = true;
         }
 
+        ShowEnd();
         if (IsRewarded(ad))
         {
-            if (_count != null)
-            {
-                _count._MText = RewardedKey;
-            }
-
             ad.Raise(AdEvent.Impression);
             ad.Raise(AdEvent.Reward);
         }
-        else if (_count != null)
+    }
+
+    /// <summary>The line under a card whose countdown has run: the reward, or nothing.</summary>
+    private void ShowEnd()
+    {
+        if (_count == null || _showing == null)
+        {
+            return;
+        }
+
+        if (IsRewarded(_showing))
+        {
+            _count._MText = RewardedKey;
+        }
+        else
         {
             _count.Text = string.Empty;
+        }
+    }
+
+    /// <summary>The ad tag, the headline and the line under it, in the current language.</summary>
+    private static void FillTexts(GComponent com, string title, string body)
+    {
+        if (com.GetChild("_Tag") is GTextField tag)
+        {
+            tag._MText = TagKey;
+        }
+
+        if (com.GetChild("_Title") is GTextField t)
+        {
+            t._MText = title;
+        }
+
+        if (com.GetChild("_Body") is GTextField b)
+        {
+            b._MText = body;
         }
     }
 
@@ -291,6 +329,7 @@ public sealed class AdOverlay : IAdPresenter
         private readonly AdOverlay _overlay;
         private GComponent? _com;
         private SimAd? _view;
+        private int _creativeIndex;
 
         public BannerStrip(AdOverlay overlay, AdPosition position, AdSize size)
         {
@@ -305,11 +344,16 @@ public sealed class AdOverlay : IAdPresenter
 
         public GComponent? Shown => _view != null ? _com : null;
 
-        public void Update(SimAdNetwork primary, SimAdNetwork fallback)
+        public void Update(SimAdNetwork primary, SimAdNetwork fallback, bool relabel)
         {
             var view = Find(primary) ?? Find(fallback);
             if (view == _view)
             {
+                if (relabel && _com != null && view != null)
+                {
+                    Label(_com);
+                }
+
                 return;
             }
 
@@ -325,25 +369,23 @@ public sealed class AdOverlay : IAdPresenter
             }
 
             var com = Build();
-            var creative = Creatives[_overlay._creative++ % Creatives.Length];
+            _creativeIndex = _overlay._creative++ % Creatives.Length;
             if (com.GetChild("_Icon") is GLoader icon)
             {
-                icon.Url = creative.Icons[1];
+                icon.Url = Creatives[_creativeIndex].Icons[1];
             }
 
-            if (com.GetChild("_Title") is GTextField title)
-            {
-                title._MText = Size == AdSize.Banner ? creative.Body : creative.Title;
-            }
-
-            if (com.GetChild("_Body") is GTextField body)
-            {
-                body._MText = creative.Body;
-            }
-
+            Label(com);
             com.Visible = true;
             Log.Info("ad shown: " + (Size == AdSize.Banner ? "banner" : "large banner") + " at the " + (Position == AdPosition.Top ? "top" : "bottom")
                 + " from the " + view.Network.Name + " network (unit " + (view.UnitId.Length == 0 ? "default" : view.UnitId) + ")");
+        }
+
+        /// <summary>A strip has room for one line: the one about the feature; the rectangle has both.</summary>
+        private void Label(GComponent com)
+        {
+            var creative = Creatives[_creativeIndex];
+            FillTexts(com, Size == AdSize.Banner ? creative.Body : creative.Title, creative.Body);
         }
 
         private SimAd? Find(SimAdNetwork network)
