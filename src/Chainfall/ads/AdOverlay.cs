@@ -229,7 +229,7 @@ public sealed class AdOverlay : IAdPresenter
         }
 
         card.Visible = true;
-        Log.Info("ad shown: " + FormatName(ad.Format) + " from the " + ad.Network.Name + " network (unit " + (ad.UnitId.Length == 0 ? "default" : ad.UnitId) + ")");
+        LogShown(FormatName(ad.Format), ad);
         ad.Raise(AdEvent.Opened);
         if (!IsRewarded(ad))
         {
@@ -314,6 +314,10 @@ public sealed class AdOverlay : IAdPresenter
         return _card;
     }
 
+    /// <summary>The log line of a showing: what, from which network, of which unit.</summary>
+    private static void LogShown(string what, SimAd ad) =>
+        Log.Info("ad shown: " + what + " from the " + ad.Network.Name + " network (unit " + (ad.UnitId.Length == 0 ? "default" : ad.UnitId) + ")");
+
     internal static string FormatName(AdFormat format) => format switch
     {
         AdFormat.Banner => "banner",
@@ -377,8 +381,7 @@ public sealed class AdOverlay : IAdPresenter
 
             Label(com);
             com.Visible = true;
-            Log.Info("ad shown: " + (Size == AdSize.Banner ? "banner" : "large banner") + " at the " + (Position == AdPosition.Top ? "top" : "bottom")
-                + " from the " + view.Network.Name + " network (unit " + (view.UnitId.Length == 0 ? "default" : view.UnitId) + ")");
+            LogShown((Size == AdSize.Banner ? "banner" : "large banner") + " at the " + (Position == AdPosition.Top ? "top" : "bottom"), view);
         }
 
         /// <summary>A strip has room for one line: the one about the feature; the rectangle has both.</summary>
