@@ -56,7 +56,8 @@ public abstract class PreferredFullScreenSlot : AdSlot
 
     public override void Load(bool auto)
     {
-        if (_State != AdState.NONE)
+        // A build without unit ids for this placement never loads it.
+        if (_State != AdState.NONE || _Ids.Length == 0)
         {
             return;
         }

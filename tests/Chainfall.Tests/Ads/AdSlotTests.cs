@@ -322,16 +322,30 @@ public class AdSlotTests
         Assert.True(strip.OnScreen);
     }
 
-    [Fact]
-    public void A_banner_without_ids_never_loads()
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    [InlineData("rewarded interstitial")]
+    [InlineData("banner")]
+    public void A_placement_without_ids_never_loads(string kind)
     {
         using var bench = new Bench();
-        var group = new BannerAdsGroup(bench.Net, AdPosition.Top, AdSize.Banner, Array.Empty<string>(), true);
-        group.Show();
-        for (var i = 0; i < 1000; i++)
+        var slot = kind switch
+        {
+            "interstitial" => (AdSlot)new InterstitialAds(bench.Net, Array.Empty<string>()),
+            "video" => new VideoAds(bench.Net, Array.Empty<string>()),
+            "rewarded interstitial" => new InterstitialVideoAds(bench.Net, Array.Empty<string>()),
+            _ => new BannerAds(bench.Net, Array.Empty<string>(), AdPosition.Top, AdSize.Banner, true),
+        };
+        if (slot is BannerSlot banner)
+        {
+            banner.Load(false);
+        }
+
+        for (var i = 0; i < 200; i++)
         {
             bench.Game.Step(0.5);
-            group.Tick();
+            Assert.Equal(-1, slot.Poll());
         }
 
         Assert.Empty(bench.Net.Requests);
