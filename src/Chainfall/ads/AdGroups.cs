@@ -76,16 +76,7 @@ public sealed class InterAdsGroup
 
     public void AddIronSource(SimAdNetwork network, string[] ids) => _IronSource = new IronSourceInterAds(network, ids);
 
-    public int Poll()
-    {
-        var r = _Google.Poll();
-        if (r != -1)
-        {
-            return r;
-        }
-
-        return _IronSource?.Poll() ?? -1;
-    }
+    public int Poll() => AdGroupPoll.Pair(_Google, _IronSource);
 
     public bool IsReady()
     {
@@ -129,16 +120,7 @@ public sealed class VideoAdsGroup
 
     public void AddIronSource(SimAdNetwork network) => _IronSource = new IronSourceVideoAds(network, Array.Empty<string>());
 
-    public int Poll()
-    {
-        var r = _Google.Poll();
-        if (r != -1)
-        {
-            return r;
-        }
-
-        return _IronSource?.Poll() ?? -1;
-    }
+    public int Poll() => AdGroupPoll.Pair(_Google, _IronSource);
 
     /// <summary>When the video on offer became ready (above 0: one is ready).</summary>
     public int ReadyStamp()
@@ -183,4 +165,15 @@ public sealed class InterVideoAdsGroup
     public void Show() => _Google.Show();
 
     public void CleanAds() => _Google.CleanAds();
+}
+
+/// <summary>What the full-screen groups share.</summary>
+internal static class AdGroupPoll
+{
+    /// <summary>The preferred slot's result, else the fallback's (polled only when the preferred one has none), else −1.</summary>
+    public static int Pair(AdSlot preferred, AdSlot? fallback)
+    {
+        var r = preferred.Poll();
+        return r != -1 ? r : fallback?.Poll() ?? -1;
+    }
 }

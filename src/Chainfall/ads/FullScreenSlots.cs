@@ -21,7 +21,9 @@ public abstract class PreferredFullScreenSlot : AdSlot
     public string CleanName { get; }
 
     /// <summary>Whole seconds since start at which the ad became ready; −1 once used or dropped.</summary>
-    public int _LoadedAt { get; protected set; } = -1;
+    public int _LoadedAt => LoadedStamp;
+
+    protected int LoadedStamp = -1;
 
     /// <summary>Drops a ready ad loaded more than <see cref="ExpirySeconds"/> ago; answers whether it did.</summary>
     public bool CheckExpiry()
@@ -39,7 +41,7 @@ public abstract class PreferredFullScreenSlot : AdSlot
     public void CleanAds()
     {
         _State = AdState.NONE;
-        _LoadedAt = -1;
+        LoadedStamp = -1;
         Dropped();
         MsgSender.SendUmengLog("CleanAds", CleanName);
     }
@@ -81,7 +83,7 @@ public abstract class PreferredFullScreenSlot : AdSlot
     protected void Ready()
     {
         _State = AdState.DONE;
-        _LoadedAt = NowStamp;
+        LoadedStamp = NowStamp;
     }
 }
 
@@ -125,15 +127,15 @@ public struct RewardedShowing
     private bool _paid;
     private bool _closedUnpaid;
 
-    public void Opened()
+    private void Opened()
     {
         _open = true;
         _paid = false;
     }
 
-    public void Paid() => _paid = true;
+    private void Paid() => _paid = true;
 
-    public void Closed()
+    private void Closed()
     {
         if (_open && !_paid)
         {
@@ -141,6 +143,36 @@ public struct RewardedShowing
         }
 
         _open = false;
+    }
+
+    /// <summary>
+    /// What an event of a showing does to a rewarded slot: opened or failed to show, the ad is used (its ready stamp
+    /// goes); a reward (or, where the network counts it, an impression) pays; a close is noted.
+    /// </summary>
+    public void Apply(AdEvent e, AdSlot slot, ref int readyStamp, bool impressionPays)
+    {
+        switch (e)
+        {
+            case AdEvent.Opened:
+                Opened();
+                slot._State = AdState.NONE;
+                readyStamp = -1;
+                break;
+            case AdEvent.FailedToShow:
+                slot._State = AdState.NONE;
+                readyStamp = -1;
+                break;
+            case AdEvent.Impression when !impressionPays:
+                break;
+            case AdEvent.Reward:
+            case AdEvent.Impression:
+                Paid();
+                slot._State = AdState.SHOW;
+                break;
+            case AdEvent.Closed:
+                Closed();
+                break;
+        }
     }
 
     /// <summary>The poll's result: a base result of −1 becomes 0 once after an unpaid close.</summary>
@@ -174,7 +206,7 @@ public sealed class InterstitialAds : PreferredFullScreenSlot
         if (_watch.Fires(result))
         {
             _State = AdState.NONE;
-            _LoadedAt = -1;
+            LoadedStamp = -1;
             return 1;
         }
 
@@ -184,7 +216,7 @@ public sealed class InterstitialAds : PreferredFullScreenSlot
     public override void Show()
     {
         _watch.Arm();
-        _LoadedAt = -1;
+        LoadedStamp = -1;
         Network.Show(Ad);
     }
 
@@ -205,7 +237,7 @@ public sealed class InterstitialAds : PreferredFullScreenSlot
             case AdEvent.Closed:
                 _State = AdState.SHOW;
                 _watch.Disarm();
-                _LoadedAt = -1;
+                LoadedStamp = -1;
                 break;
         }
     }
@@ -306,22 +338,8 @@ public sealed class VideoAds : PreferredFullScreenSlot
             case AdEvent.LoadFailed:
                 NextId();
                 break;
-            case AdEvent.Opened:
-                _showing.Opened();
-                _State = AdState.NONE;
-                _LoadedAt = -1;
-                break;
-            case AdEvent.FailedToShow:
-                _State = AdState.NONE;
-                _LoadedAt = -1;
-                break;
-            case AdEvent.Reward:
-            case AdEvent.Impression:
-                _showing.Paid();
-                _State = AdState.SHOW;
-                break;
-            case AdEvent.Closed:
-                _showing.Closed();
+            default:
+                _showing.Apply(e, this, ref LoadedStamp, impressionPays: true);
                 break;
         }
     }
@@ -337,8 +355,10 @@ public sealed class IronSourceVideoAds : AdSlot
     {
     }
 
+    private int _readyAt = -1;
+
     /// <summary>Whole seconds of play time at which a video became available; −1 once used.</summary>
-    public int _ReadyAt { get; private set; } = -1;
+    public int _ReadyAt => _readyAt;
 
     public bool _Hooked { get; private set; }
 
@@ -375,26 +395,13 @@ public sealed class IronSourceVideoAds : AdSlot
         {
             case AdEvent.Loaded:
                 _State = AdState.DONE;
-                _ReadyAt = (int)AdTime.GameTime;
+                _readyAt = (int)AdTime.GameTime;
                 break;
             case AdEvent.LoadFailed:
                 _State = AdState.NONE;
                 break;
-            case AdEvent.Opened:
-                _showing.Opened();
-                _State = AdState.NONE;
-                _ReadyAt = -1;
-                break;
-            case AdEvent.FailedToShow:
-                _State = AdState.NONE;
-                _ReadyAt = -1;
-                break;
-            case AdEvent.Reward:
-                _showing.Paid();
-                _State = AdState.SHOW;
-                break;
-            case AdEvent.Closed:
-                _showing.Closed();
+            default:
+                _showing.Apply(e, this, ref _readyAt, impressionPays: false);
                 break;
         }
     }
@@ -441,7 +448,7 @@ public sealed class InterstitialVideoAds : PreferredFullScreenSlot
             case AdEvent.Opened:
             case AdEvent.FailedToShow:
                 _State = AdState.NONE;
-                _LoadedAt = -1;
+                LoadedStamp = -1;
                 break;
             case AdEvent.Closed:
                 if (_State != AdState.SHOW)
