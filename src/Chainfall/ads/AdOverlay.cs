@@ -38,6 +38,8 @@ public sealed class AdOverlay : IAdPresenter
     private readonly GComponent _layer = new() { Name = LayerName, Opaque = false };
     private readonly Queue<SimAd> _queue = new();
     private readonly BannerStrip[] _strips;
+    private readonly GComponent?[] _cards = new GComponent?[Creatives.Length];
+    private readonly float[] _barWidths = new float[Creatives.Length];
     private GComponent? _card;
     private GButton? _close;
     private GTextField? _count;
@@ -200,22 +202,14 @@ public sealed class AdOverlay : IAdPresenter
 
     private void Begin(SimAd ad)
     {
-        var card = BuildCard();
+        _cardCreative = _creative++ % Creatives.Length;
+        var card = BuildCard(_cardCreative);
+        var creative = Creatives[_cardCreative];
         _showing = ad;
         _shownAt = AdTime.Now;
         _completed = false;
         _shownSecs = -1;
         _length = IsRewarded(ad) ? RewardedSeconds : InterstitialSeconds;
-        _cardCreative = _creative++ % Creatives.Length;
-        var creative = Creatives[_cardCreative];
-        for (var i = 0; i < creative.Icons.Length; i++)
-        {
-            if (card.GetChild("_Icon" + i) is GLoader icon)
-            {
-                icon.Url = creative.Icons[i];
-            }
-        }
-
         FillTexts(card, creative.Title, creative.Body);
         if (_bar != null)
         {
@@ -296,22 +290,35 @@ public sealed class AdOverlay : IAdPresenter
         }
     }
 
-    private GComponent BuildCard()
+    /// <summary>The card of a creative, made on its first showing and kept (its pictures never change).</summary>
+    private GComponent BuildCard(int creative)
     {
-        if (_card is { IsDisposed: false })
+        if (_cards[creative] is not { IsDisposed: false } card)
         {
-            return _card;
+            card = UIPackage.CreateObject(PackageName, "AdCard") ?? new GComponent();
+            card.Name = "_AdCard";
+            card.Visible = false;
+            _layer.AddChild(card);
+            (card.GetChild("_CloseBtn") as GButton)?.OnClick.Add(_ => Close());
+            var icons = Creatives[creative].Icons;
+            for (var i = 0; i < icons.Length; i++)
+            {
+                if (card.GetChild("_Icon" + i) is GLoader icon)
+                {
+                    icon.Url = icons[i];
+                }
+            }
+
+            _cards[creative] = card;
+            _barWidths[creative] = card.GetChild("_Bar")?.Width ?? 0;
         }
 
-        _card = UIPackage.CreateObject(PackageName, "AdCard") ?? new GComponent();
-        _card.Name = "_AdCard";
-        _layer.AddChild(_card);
-        _close = _card.GetChild("_CloseBtn") as GButton;
-        _close?.OnClick.Add(_ => Close());
-        _count = _card.GetChild("_Count") as GTextField;
-        _bar = _card.GetChild("_Bar");
-        _barWidth = _bar?.Width ?? 0;
-        return _card;
+        _card = card;
+        _close = card.GetChild("_CloseBtn") as GButton;
+        _count = card.GetChild("_Count") as GTextField;
+        _bar = card.GetChild("_Bar");
+        _barWidth = _barWidths[creative];
+        return card;
     }
 
     /// <summary>The log line of a showing: what, from which network, of which unit.</summary>
