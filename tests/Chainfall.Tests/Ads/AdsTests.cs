@@ -359,6 +359,19 @@ public class AdsTests
     }
 
     [Fact]
+    public void A_click_on_a_window_tells_the_ad_component_the_player_used_the_game()
+    {
+        using var game = Boot();
+        game.StepFrames(60);
+        OrbUtilsAds.isTouch = false;
+        game.StepFrames(5);
+        Assert.False(OrbUtilsAds.isTouch);
+
+        game.Tap(360, 300);
+        Assert.True(OrbUtilsAds.isTouch);
+    }
+
+    [Fact]
     public void Coming_back_while_an_ad_answer_is_pending_shows_nothing()
     {
         using var game = WithOpenAd(10);
