@@ -79,12 +79,26 @@ public abstract class PreferredFullScreenSlot : AdSlot
         Ad = Network.Load(Format, CurrentId, Listener);
     }
 
-    /// <summary>The ad loaded: ready, stamped now.</summary>
-    protected void Ready()
+    /// <summary>A load ends as every full-screen slot of this network takes it; the events of a showing are the slot's own.</summary>
+    protected sealed override void OnAdEvent(SimAd ad, AdEvent e)
     {
-        _State = AdState.DONE;
-        LoadedStamp = NowStamp;
+        switch (e)
+        {
+            case AdEvent.Loaded:
+                _State = AdState.DONE;
+                LoadedStamp = NowStamp;
+                break;
+            case AdEvent.LoadFailed:
+                NextId();
+                break;
+            default:
+                OnShowEvent(e);
+                break;
+        }
     }
+
+    /// <summary>An event of a showing: stores what it means, nothing more.</summary>
+    protected abstract void OnShowEvent(AdEvent e);
 }
 
 /// <summary>The interstitial's show watchdog: a showing the network never reports on counts as shown after 62 polls.</summary>
@@ -222,23 +236,13 @@ public sealed class InterstitialAds : PreferredFullScreenSlot
 
     protected override void Dropped() => _watch.Disarm();
 
-    protected override void OnAdEvent(SimAd ad, AdEvent e)
+    protected override void OnShowEvent(AdEvent e)
     {
-        switch (e)
+        if (e is AdEvent.Opened or AdEvent.FailedToShow or AdEvent.Closed)
         {
-            case AdEvent.Loaded:
-                Ready();
-                break;
-            case AdEvent.LoadFailed:
-                NextId();
-                break;
-            case AdEvent.Opened:
-            case AdEvent.FailedToShow:
-            case AdEvent.Closed:
-                _State = AdState.SHOW;
-                _watch.Disarm();
-                LoadedStamp = -1;
-                break;
+            _State = AdState.SHOW;
+            _watch.Disarm();
+            LoadedStamp = -1;
         }
     }
 }
@@ -328,21 +332,7 @@ public sealed class VideoAds : PreferredFullScreenSlot
 
     public override void Show() => Network.Show(Ad);
 
-    protected override void OnAdEvent(SimAd ad, AdEvent e)
-    {
-        switch (e)
-        {
-            case AdEvent.Loaded:
-                Ready();
-                break;
-            case AdEvent.LoadFailed:
-                NextId();
-                break;
-            default:
-                _showing.Apply(e, this, ref LoadedStamp, impressionPays: true);
-                break;
-        }
-    }
+    protected override void OnShowEvent(AdEvent e) => _showing.Apply(e, this, ref LoadedStamp, impressionPays: true);
 }
 
 /// <summary>The fallback network's rewarded video: the network loads it by itself and says when one is available.</summary>
@@ -435,16 +425,10 @@ public sealed class InterstitialVideoAds : PreferredFullScreenSlot
         base.Request();
     }
 
-    protected override void OnAdEvent(SimAd ad, AdEvent e)
+    protected override void OnShowEvent(AdEvent e)
     {
         switch (e)
         {
-            case AdEvent.Loaded:
-                Ready();
-                break;
-            case AdEvent.LoadFailed:
-                NextId();
-                break;
             case AdEvent.Opened:
             case AdEvent.FailedToShow:
                 _State = AdState.NONE;
