@@ -25,6 +25,8 @@ internal static class GameStatics
         BoardRecord.ResetAll,
         BlockStats.ResetAll,
         Ads.AdsState.ResetAll,
+        Ads.AdsData.ResetAll,
+        Ads.OrbUtilsAds.ResetAll,
         static () => Number2248Wnd.LastTouchTime = 0,
         UI.UIPackage.ResetAll,
         UI.ParticleEffectDef.ResetAll,

@@ -74,6 +74,18 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        if (_step < 0 && Ads.OrbUtilsAds.inst?.Overlay is { Showing: not null } ads)
+        {
+            // An ad in front: wait it out, then close it as a player would.
+            if (ads.CloseButton is { } close)
+            {
+                Click(close.LocalToGlobal(close.Width / 2, close.Height / 2));
+            }
+
+            _lastProgress = Host.Time;
+            return;
+        }
+
         if (Played >= Turns)
         {
             if (QuitWhenDone && !BoardState.IsBusy())

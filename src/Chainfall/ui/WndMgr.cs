@@ -219,7 +219,8 @@ public sealed class WndMgr : Manager, IManager, ITickable
             MsgSender.SendPlayClipSound(ClickSound);
         }
 
-        // The ad component's touch flag is set here once the ad bridge exists.
+        // The ad component hears that the player used the game before any loss of focus.
+        Ads.OrbUtilsAds.isTouch = true;
     }
 
     private IMsgResult? OnRefashCoin(IMsg msg)

@@ -44,7 +44,11 @@ public class ManagerHubTests
         Assert.Equal(FeatureOrder.Where(n => n is not ("UtilsPkgMgr" or "ButtonFlashMgr")), receivers.Skip(6));
 
         var ads = game.Mgr<AdsMgr>();
-        Assert.Equal((15f, 900000, 900000, 15000f), (ads._InterGap, ads._VideoWaitMs, ads._InterWaitMs, ads._ExtraOpenAdAfter));
+        Assert.Equal((15f, 15000f), (ads._InterGap, ads._ExtraOpenAdAfter));
+
+        // The two ad-break countdowns start at 15 minutes and have run for the frames since.
+        Assert.Equal(ads._VideoWaitMs, ads._InterWaitMs);
+        Assert.InRange(ads._VideoWaitMs, 900000 - 100, 900000);
 
         // A second InitMgrCtrl would rebuild everything; the splash sends it exactly once.
         var features = game.Hub._FeatureMgrs;

@@ -142,7 +142,7 @@ public class ConsentTests
     [InlineData(true)]
     public void The_bot_closes_the_question_as_a_player_would_over_the_game_or_the_menu(bool returning)
     {
-        using var game = TestGame.Start(returning ? TestGame.ReturningPlayer() : null);
+        using var game = TestGame.Start(returning ? TestGame.ReturningPlayer() : null, files: new MemoryDataFiles());
         game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5.0);
         var answers = PlatformGame.Listen(game, "OkBack");
         AdsUtils.RequestConsentInfoUpdate("pub-1", true, Privacy);

@@ -123,6 +123,20 @@ public class FacadeTests
         Assert.Equal(2, shell.Titles.Count);
     }
 
+    [Fact]
+    public void Leaving_the_window_posts_the_badge_through_the_ad_component()
+    {
+        var shell = new RecordingShell();
+        using var game = PlatformGame.Start(shell: shell);
+        game.StepFrames(60);
+        Assert.NotNull(game.Host.Find(MainScript.EntryObjectName)!.GetComponent<Chainfall.Ads.OrbUtilsAds>());
+
+        game.Host.SetFocus(false);
+        game.Step();
+
+        Assert.Equal("(1) Chainfall — 👉👉Rewards to claim: 1🎁🎁🎁🎁🎁🎁", shell.Title);
+    }
+
     [Theory]
     [InlineData("23")]
     [InlineData(null)]

@@ -16,7 +16,7 @@ public class LeaderboardTests
     [Fact]
     public void The_player_is_signed_in_quietly_two_seconds_after_start_and_only_then()
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         var service = Service();
 
         game.Host.StepSeconds(LocalGameService.QuietSignInDelay - 0.2);
@@ -33,7 +33,7 @@ public class LeaderboardTests
     [Fact]
     public void OpenSourcePhb_while_signed_in_opens_the_leaderboard_at_once()
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         game.Host.StepSeconds(3);
 
         Assert.Equal(1, MsgSender.SendNil(MsgID.OpenSourcePhb)!.IntValue);
@@ -45,7 +45,7 @@ public class LeaderboardTests
     [Fact]
     public void Two_OpenSourcePhb_while_signed_out_start_one_sign_in_and_open_one_leaderboard()
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         var service = Service();
         var opened = 0;
         game.Step();
@@ -67,7 +67,7 @@ public class LeaderboardTests
     [Fact]
     public void The_rank_buttons_of_the_menu_and_of_the_game_screen_open_it_and_Esc_or_its_close_button_close_it()
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
         game.Host.StepSeconds(3);
 
@@ -93,7 +93,7 @@ public class LeaderboardTests
     [Fact]
     public void When_the_sign_in_fails_the_leaderboard_opens_not_and_scores_are_dropped()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using var game = Game(files, new() { [LocalGameService.ServiceSetting] = "off" });
         var service = Service();
 
@@ -110,7 +110,7 @@ public class LeaderboardTests
     [Fact]
     public void Each_day_keeps_its_best_level_and_the_window_lists_the_days_newest_first()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using (var game = Game(files, now: new DateTime(2026, 6, 1, 23, 59, 0)))
         {
             game.Host.StepSeconds(3);
@@ -141,7 +141,7 @@ public class LeaderboardTests
     public void A_score_for_another_leaderboard_is_dropped_with_a_warning()
     {
         using var log = new LogCapture();
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using var game = Game(files);
         game.Host.StepSeconds(3);
 
@@ -156,7 +156,7 @@ public class LeaderboardTests
     [Fact]
     public void Achievements_are_kept_only_while_signed_in_and_only_go_up()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using (var game = Game(files))
         {
             var service = Service();
@@ -198,7 +198,7 @@ public class LeaderboardTests
     [MemberData(nameof(NeutralAnswers))]
     public void The_live_ranking_and_profile_questions_get_neutral_answers_signed_in_or_not(MsgID id, IMsg payload, long? expected)
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         _ = id;
 
         var before = MsgCenter.Send(payload);
@@ -224,7 +224,7 @@ public class LeaderboardTests
     public void A_damaged_score_file_is_logged_and_what_can_be_read_of_it_kept(string text, int rowsKept)
     {
         using var log = new LogCapture();
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         files.Put(LocalScores.FileName, text);
 
         using var game = Game(files);
@@ -244,7 +244,7 @@ public class LeaderboardTests
     public void A_huge_score_file_is_not_read_and_set_aside()
     {
         using var log = new LogCapture();
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         var huge = "{\"boards\":{\"" + Board + "\":[" + string.Join(",", Enumerable.Repeat("{\"date\":\"2026-05-30\",\"score\":3}", 40000)) + "]}}";
         files.Put(LocalScores.FileName, huge);
 
@@ -260,7 +260,7 @@ public class LeaderboardTests
     [Fact]
     public void Pages_of_scores_come_later_best_first_and_the_next_page_goes_on_from_there()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         var today = new DateTime(2026, 6, 10, 12, 0, 0);
         var rows = Enumerable.Range(0, 35).Select(d => "{\"date\":\"" + today.AddDays(d - 34).ToString("yyyy-MM-dd") + "\",\"score\":" + d + "}");
         files.Put(LocalScores.FileName, "{\"boards\":{\"" + Board + "\":[" + string.Join(",", rows) + "]}}");

@@ -13,7 +13,7 @@ internal static class PlatformGame
         {
             Render = false,
             Store = new MemoryKeyValueStore(),
-            Files = files ?? new MemoryDataFiles(),
+            Files = files ?? TestGame.ConsentGiven(),
             Shell = shell ?? new RecordingShell(),
             Device = device ?? new DeviceInfo { SystemLanguage = language, CountryCode = "DE" },
         });

@@ -42,7 +42,7 @@ public class StoreTests
     {
         using var log = new LogCapture();
         var prices = "chainfall.coins.500|$0.99|chainfall.coins.3000|$4.99|chainfall.removeads|$2.99";
-        using var game = Game(new MemoryDataFiles(), new() { [Billing.PricesSetting] = prices });
+        using var game = Game(TestGame.ConsentGiven(), new() { [Billing.PricesSetting] = prices });
         var facade = SDKUtils.inst!;
 
         Assert.Equal(string.Empty, facade.GetPrice(0));
@@ -64,7 +64,7 @@ public class StoreTests
     public void A_price_answer_with_a_field_left_over_is_reported_and_its_pairs_used()
     {
         using var log = new LogCapture();
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         game.RunUntil(() => SDKUtils.inst!.GetPrice(0).Length > 0, 1);
 
         SDKUtils.inst!.InitPrices("chainfall.coins.500|$1.49|chainfall.removeads");
@@ -81,7 +81,7 @@ public class StoreTests
     public void The_connection_status_is_an_error_only_when_the_store_cannot_sell(int status, LogType type)
     {
         using var log = new LogCapture();
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
 
         PluginAnswers.Answer("InitBillingBack", status);
         PluginAnswers.Answer("InitBillingBack", "not a number");
@@ -94,7 +94,7 @@ public class StoreTests
     [Fact]
     public void Buy_reports_the_purchase_on_a_later_frame_and_keeps_remove_ads_in_the_record()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using var game = Game(files);
         var results = new List<bool>();
 
@@ -115,7 +115,7 @@ public class StoreTests
     [Fact]
     public void A_coin_pack_bought_is_reported_but_never_kept_for_a_restore()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using var game = Game(files);
         var results = new List<bool>();
 
@@ -133,7 +133,7 @@ public class StoreTests
     [MemberData(nameof(WaysToCancel))]
     public void Cancelling_reports_nothing_and_buys_nothing(string how)
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using var game = Game(files);
         var results = new List<bool>();
 
@@ -164,7 +164,7 @@ public class StoreTests
     public void A_product_the_store_does_not_sell_shows_as_unavailable_and_closing_reports_nothing()
     {
         using var log = new LogCapture();
-        using var game = Game(new MemoryDataFiles(), new() { [BillingData.ProductIdsSetting] = "chainfall.coins.500|chainfall.gone" });
+        using var game = Game(TestGame.ConsentGiven(), new() { [BillingData.ProductIdsSetting] = "chainfall.coins.500|chainfall.gone" });
         var results = new List<bool>();
 
         var wnd = OpenPurchase(game, 1, results);
@@ -188,7 +188,7 @@ public class StoreTests
     [Fact]
     public void Remove_ads_bought_once_comes_back_on_a_fresh_preference_file()
     {
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         using (var first = Game(files))
         {
             var wnd = OpenPurchase(first, BillingData.RemoveAdsIndex, new List<bool>());
@@ -226,7 +226,7 @@ public class StoreTests
     public void A_damaged_record_is_set_aside_and_its_backup_restores_what_it_holds(string? main, string? backup, bool restored)
     {
         using var log = new LogCapture();
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         files.Put(Billing.RecordFile, main);
         files.Put(Billing.RecordFile, backup, DataFileKind.Backup);
 
@@ -251,7 +251,7 @@ public class StoreTests
     public void A_record_too_large_to_be_one_is_not_read()
     {
         using var log = new LogCapture();
-        var files = new MemoryDataFiles();
+        var files = TestGame.ConsentGiven();
         files.Put(Billing.RecordFile, "{\"owned\":[\"" + new string('x', (int)Billing.MaxRecordBytes) + "\"]}");
 
         using var game = Game(files);
@@ -264,7 +264,7 @@ public class StoreTests
     [Fact]
     public void A_second_purchase_replaces_the_first_and_only_its_callback_hears_of_it()
     {
-        using var game = Game(new MemoryDataFiles());
+        using var game = Game(TestGame.ConsentGiven());
         var first = new List<bool>();
         var second = new List<bool>();
 

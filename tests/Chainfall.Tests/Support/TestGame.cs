@@ -12,7 +12,7 @@ public sealed class TestGame : IDisposable
 
     /// <summary>A fresh game, optionally over a fixture assets folder, a given store and a given device, one frame in.</summary>
     public TestGame(ResourceLoader? resources = null, MemoryKeyValueStore? store = null, DeviceInfo? device = null)
-        : this(new HeadlessHost(new HeadlessOptions { Render = false, Resources = resources, Store = store ??= new MemoryKeyValueStore(), Device = device }), store)
+        : this(new HeadlessHost(new HeadlessOptions { Render = false, Resources = resources, Store = store ??= new MemoryKeyValueStore(), Device = device, Files = ConsentGiven() }), store)
     {
         Host.Step(Frame);
     }
@@ -30,10 +30,10 @@ public sealed class TestGame : IDisposable
     public MemoryKeyValueStore Store { get; }
 
     /// <summary>A fresh game, one frame in; with <paramref name="render"/> it draws only the frames a screenshot asks for.</summary>
-    public static TestGame Start(MemoryKeyValueStore? store = null, bool render = false)
+    public static TestGame Start(MemoryKeyValueStore? store = null, bool render = false, MemoryDataFiles? files = null)
     {
         store ??= new MemoryKeyValueStore();
-        var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = store, DrawEvery = int.MaxValue });
+        var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = store, DrawEvery = int.MaxValue, Files = files ?? ConsentGiven() });
         return new TestGame(host, store);
     }
 
@@ -45,9 +45,20 @@ public sealed class TestGame : IDisposable
     public static TestGame BootedAt(DateTime now, MemoryKeyValueStore? store = null)
     {
         store ??= new MemoryKeyValueStore();
-        var game = new TestGame(new HeadlessHost(new HeadlessOptions { Render = false, Store = store, Now = now }), store);
+        var game = new TestGame(new HeadlessHost(new HeadlessOptions { Render = false, Store = store, Now = now, Files = ConsentGiven() }), store);
         game.RunUntil(() => MainScript.iinst?._Root?._Hub._FeatureMgrs != null, 5.0);
         return game;
+    }
+
+    /// <summary>
+    /// The data files of a player who has answered the ads consent question (personalised), so no consent dialog
+    /// covers the screen a test plays; the consent tests bring their own files.
+    /// </summary>
+    public static MemoryDataFiles ConsentGiven()
+    {
+        var files = new MemoryDataFiles();
+        files.Put(Chainfall.Platform.Plugin.Consent.FileName, Chainfall.Platform.Plugin.Consent.Personalized + "\n");
+        return files;
     }
 
     /// <summary>The store of a player who has launched before: the menu opens at start instead of a game.</summary>

@@ -17,7 +17,7 @@ public class MarginTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("GUIDE_INDEX", 0);
-        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = store });
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = store, Files = TestGame.ConsentGiven() });
         Log.EchoToConsole = false;
         GameLauncher.Start(host);
         host.StepFrames(120, 1.0 / 60.0);
@@ -43,9 +43,10 @@ public class MarginTests
     [InlineData(1200, 800, 40, 400, 380, 400)]     // wide: beside it and just inside its left edge
     public void A_dialog_dims_the_margins_as_it_dims_the_screen(int width, int height, int outX, int outY, int inX, int inY)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = TestGame.ReturningPlayer() });
+        using var host = new HeadlessHost(new HeadlessOptions { Width = width, Height = height, Store = TestGame.ReturningPlayer(), Files = TestGame.ConsentGiven() });
         Log.EchoToConsole = false;
-        GameLauncher.Start(host);
+        // No ad network fills: the bottom banner would lie over the point compared.
+        GameLauncher.Start(host, new Dictionary<string, string> { ["ads.primary.fillRate"] = "0", ["ads.fallback.fillRate"] = "0" });
         host.StepFrames(120, 1.0 / 60.0);
         MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, static () => { });
         host.StepFrames(60, 1.0 / 60.0);

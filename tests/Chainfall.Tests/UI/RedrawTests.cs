@@ -27,7 +27,7 @@ public class RedrawTests
         TestGame.SaveBoard(store, TestGame.Cells(new() { [0] = 1, [1] = 1, [2] = 2 }));
         store.SetInt(ExpMgr.LvKey.Key, 1);
         store.SetInt(ExpMgr.ExpKey.Key, ExpMgr.Need(1) - 1);
-        using var game = TestGame.On(new HeadlessOptions { Store = store, Width = Width, Height = Height });
+        using var game = TestGame.On(new HeadlessOptions { Store = store, Width = Width, Height = Height, Files = TestGame.ConsentGiven() });
         using var checker = new Checker(game.Host);
 
         // The splash, then the menu of a returning player.

@@ -14,7 +14,7 @@ namespace Chainfall.Tests.UI;
 /// </summary>
 public class TextFitTests
 {
-    private static readonly string[] Packages = { "Game", "UtilsPkg", "SplashWnd", "Gallery" };
+    private static readonly string[] Packages = { "Game", "UtilsPkg", "SplashWnd", "Gallery", "Ads" };
 
     private static IEnumerable<string> ComponentsOf(string package) =>
         Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "UI", package), "*.json")
@@ -260,7 +260,7 @@ public class TextFitTests
         }
     }
 
-    private static void CheckTree(GComponent root, string where, ISet<string> problems)
+    internal static void CheckTree(GComponent root, string where, ISet<string> problems)
     {
         foreach (var child in root.Children)
         {
