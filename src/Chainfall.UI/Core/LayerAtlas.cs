@@ -35,9 +35,6 @@ internal sealed class LayerAtlas : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Places in use.</summary>
-    public int Used => _packer.Used;
-
     /// <summary>
     /// Finds a free place for an image of the given size and answers a canvas that draws into it, cleared and clipped
     /// to it, with its top-left corner at (0, 0); null when there is no room (or no texture).
