@@ -116,10 +116,14 @@ internal static class BareRun
         var clock = new Stopwatch();
         var counted = 0;
         var countFrom = 0.0;
+
+        // Where the counted frames' time goes: drawing (with sending it to the GPU) and presenting, as the game logs it.
+        long drawing = 0, presenting = 0;
         while (!Raylib.WindowShouldClose())
         {
             var elapsed = clock.Elapsed.TotalSeconds;
             var last = clock.IsRunning && elapsed >= seconds;
+            var began = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             scene.Draw();
             if (last && screenshot != null)
@@ -127,7 +131,13 @@ internal static class BareRun
                 SaveScreen(screenshot);
             }
 
+            var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (counted > 0)
+            {
+                drawing += drawn - began;
+                presenting += Stopwatch.GetTimestamp() - drawn;
+            }
             if (!clock.IsRunning)
             {
                 clock.Start();
@@ -149,6 +159,9 @@ internal static class BareRun
         var span = clock.Elapsed.TotalSeconds - countFrom;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: {counted / span:0.0} fps ({counted} frames in {span:0.000} s after {countFrom:0.0} s, {(uncapped ? "uncapped" : "60 fps cap")})"));
+        var ms = 1000.0 / Stopwatch.Frequency / Math.Max(1, counted - 1);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: a frame's ms: drawing and sending to the GPU {drawing * ms:0.00}, presenting {presenting * ms:0.00}"));
         scene.Dispose();
         Raylib.CloseWindow();
         return 0;

@@ -56,6 +56,14 @@ public sealed class DesktopHost : Host
     private double _frameBegan;
     private double _drawnAt;
 
+    // Uncapped, where a frame's time goes between two rate lines (stopwatch ticks): the game's update, recording the
+    // drawing, sending it to the GPU, presenting.
+    private long _updateTicks;
+    private long _drawTicks;
+    private long _flushTicks;
+    private long _presentTicks;
+    private long _phaseMark;
+
     /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
     public DesktopHost(DesktopOptions options)
         : base(CreateServices(options))
@@ -192,6 +200,7 @@ public sealed class DesktopHost : Host
         }
 
         var drew = false;
+        Phase(ref _updateTicks);
         Raylib.BeginDrawing();
         try
         {
@@ -206,6 +215,7 @@ public sealed class DesktopHost : Host
         {
             // Presents and gathers the next frame's input.
             Raylib.EndDrawing();
+            Phase(ref _presentTicks);
         }
 
         _frameBegan = Clock.Now;
@@ -373,7 +383,9 @@ public sealed class DesktopHost : Host
         if (_gl != null)
         {
             DrawFrame(canvas!, _framebufferWidth, _framebufferHeight);
+            Phase(ref _drawTicks);
             _gl.End();
+            Phase(ref _flushTicks);
         }
         else
         {
@@ -461,10 +473,32 @@ public sealed class DesktopHost : Host
         if (elapsed >= FrameRateLogInterval)
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"display: {_rateFrames} frames in {elapsed:0.000} s, {_rateFrames / elapsed:0.0} fps (uncapped)"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"display: a frame's ms: update {PerFrame(_updateTicks):0.00}, drawing {PerFrame(_drawTicks):0.00}, to the GPU {PerFrame(_flushTicks):0.00}, presenting {PerFrame(_presentTicks):0.00}"));
             _rateFrames = 0;
             _rateStart += elapsed;
+            _updateTicks = _drawTicks = _flushTicks = _presentTicks = 0;
         }
     }
+
+    /// <summary>Uncapped, adds the time since the last mark to one phase of the frame.</summary>
+    private void Phase(ref long ticks)
+    {
+        if (!_options.Uncapped)
+        {
+            return;
+        }
+
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_phaseMark != 0)
+        {
+            ticks += now - _phaseMark;
+        }
+
+        _phaseMark = now;
+    }
+
+    private double PerFrame(long ticks) => _rateFrames == 0 ? 0 : ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _rateFrames;
 
     /// <summary>The left button is the finger; a right click or leaving the window ends a touch without a release.</summary>
     private void PollPointer()

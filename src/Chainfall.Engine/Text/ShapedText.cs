@@ -107,7 +107,7 @@ public sealed class ShapedText
     {
         if (DrawnBlob() is { } blob)
         {
-            canvas.DrawText(blob, x, baseline, paint);
+            DrawBlob(canvas, blob, x, baseline, paint);
         }
     }
 
@@ -121,7 +121,29 @@ public sealed class ShapedText
 
         var paint = _colourPaint ??= new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         paint.Color = colour;
-        canvas.DrawText(blob, x, baseline, paint);
+        DrawBlob(canvas, blob, x, baseline, paint);
+    }
+
+    /// <summary>
+    /// Draws the glyphs with the line's origin on a whole pixel of the output, where nothing turns or slants them. The GPU
+    /// keeps laid-out text for each line and each fraction of a pixel it was drawn at and searches those one by one, so
+    /// a line moving by fractions of a pixel (a falling block's number) added one every frame, and looking text up came
+    /// to cost a fifth of the frame; moved by whole pixels, a line uses what was laid out before.
+    /// </summary>
+    private static void DrawBlob(SKCanvas canvas, SKTextBlob blob, float x, float baseline, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1)
+        {
+            canvas.DrawText(blob, x, baseline, paint);
+            return;
+        }
+
+        var snapped = new SKMatrix(m.ScaleX, 0, MathF.Round((m.ScaleX * x) + m.TransX), 0, m.ScaleY, MathF.Round((m.ScaleY * baseline) + m.TransY), 0, 0, 1);
+        canvas.Save();
+        canvas.SetMatrix(in snapped);
+        canvas.DrawText(blob, 0, 0, paint);
+        canvas.Restore();
     }
 
     /// <summary>Frees the blob: the cache calls it when the line leaves it, and the line draws through the cache from then on.</summary>

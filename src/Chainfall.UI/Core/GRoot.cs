@@ -29,6 +29,7 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     private double _wakeAt = double.PositiveInfinity;
     private string? _drawnLanguage;
     private (SKColor Top, SKColor Bottom) _margins = (Host.DefaultMargin, Host.DefaultMargin);
+    private LayerAtlas? _atlas;
 
     /// <summary>The root being drawn with its change tracking on, if any (drawing is one thread).</summary>
     [ThreadStatic]
@@ -76,6 +77,27 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     /// neither made nor dropped, so the reference shows what a tracked frame at this moment would show.
     /// </summary>
     internal static bool DrawingReference => _drawingReference;
+
+    /// <summary>
+    /// The shared texture for kept images on <paramref name="gpu"/> of the root being drawn (with its change tracking
+    /// on); null when none is.
+    /// </summary>
+    internal static LayerAtlas? LayerAtlasFor(GRContext gpu)
+    {
+        if (_tracking is not { } root)
+        {
+            return null;
+        }
+
+        if (root._atlas?.Context != gpu)
+        {
+            // A new GPU context (a window opened again): what the old texture held is gone with it.
+            root._atlas?.Dispose();
+            root._atlas = new LayerAtlas(gpu);
+        }
+
+        return root._atlas;
+    }
 
     public static void RedrawAt(double time)
     {
@@ -188,6 +210,13 @@ public sealed class GRoot : GComponent, ITouchListener, IFrameRenderer
     {
         get => _margins;
         set => SetDrawn(ref _margins, value);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _atlas?.Dispose();
+        _atlas = null;
     }
 
     private void Begin(float x, float y)

@@ -28,7 +28,11 @@ internal sealed class LayerCache
     private static double _watchWake = double.PositiveInfinity;
 
     private readonly List<GObject> _overlays = new();
+
+    // The kept image: a place in the root's shared texture, or (a following image, or one that found no room) its own.
     private SKImage? _image;
+    private LayerAtlas? _atlas;
+    private SKRectI _slot;
     private SKRectI _place;
     private ulong _key;
     private ulong _pending;
@@ -72,7 +76,7 @@ internal sealed class LayerCache
         var changed = owner.TreeChanged;
         var moving = FollowsPlace && !NearlySame(place, _lastPlace);
         _lastPlace = place;
-        if (_image != null && !changed && key == _key && now < _wake && (!FollowsPlace || Follows(place, out _)))
+        if (HasImage && !changed && key == _key && now < _wake && (!FollowsPlace || Follows(place, out _)))
         {
             Copy(canvas, place);
             return true;
@@ -129,10 +133,15 @@ internal sealed class LayerCache
         && MathF.Abs(a.SkewX - b.SkewX) <= 0.01f && MathF.Abs(a.SkewY - b.SkewY) <= 0.01f
         && MathF.Abs(a.TransX - b.TransX) <= 0.5f && MathF.Abs(a.TransY - b.TransY) <= 0.5f;
 
+    /// <summary>Whether an image is kept (its place in a shared texture goes when that texture does).</summary>
+    private bool HasImage => _image != null || _atlas is { IsDisposed: false };
+
     public void Release()
     {
         _image?.Dispose();
         _image = null;
+        _atlas?.Release(_slot);
+        _atlas = null;
         _overlays.Clear();
         DrewImage = false;
     }
@@ -158,6 +167,8 @@ internal sealed class LayerCache
 
     private bool Make(GComponent owner, GRContext gpu, SKMatrix matrix, SKRectI clip, float alpha, double now)
     {
+        // An image kept from before (one that was due to change) gives its room back first.
+        Release();
         var bounds = SKRect.Empty;
         Bounds(owner, matrix.PreConcat(owner.LocalMatrix), ref bounds);
 
@@ -167,15 +178,28 @@ internal sealed class LayerCache
             return false;
         }
 
-        var info = new SKImageInfo(place.Width, place.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(gpu, true, info);
-        if (surface == null)
+        // A following image is drawn transformed, sampled between pixels: it keeps a texture of its own, so that no
+        // neighbour in a shared one bleeds into its edge.
+        var atlas = FollowsPlace ? null : GRoot.LayerAtlasFor(gpu);
+        var c = atlas?.Begin(place.Width, place.Height, out _slot);
+        SKSurface? surface = null;
+        if (c != null)
         {
-            return false;
+            _atlas = atlas;
+        }
+        else
+        {
+            var info = new SKImageInfo(place.Width, place.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            surface = SKSurface.Create(gpu, true, info);
+            if (surface == null)
+            {
+                return false;
+            }
+
+            c = surface.Canvas;
+            c.Clear(SKColors.Transparent);
         }
 
-        var c = surface.Canvas;
-        c.Clear(SKColors.Transparent);
         c.Translate(-place.Left, -place.Top);
         c.Concat(in matrix);
         var outer = _watchWake;
@@ -193,16 +217,23 @@ internal sealed class LayerCache
             GComponent.Restore(recording);
             _wake = _watchWake;
             _watchWake = Math.Min(outer, _watchWake);
+            _atlas?.End();
         }
 
-        if (_wake <= now)
+        using (surface)
         {
-            // It started moving meanwhile (its overlays are gathered already, for this frame).
-            _overlays.Clear();
-            return false;
+            if (_wake <= now)
+            {
+                // It started moving meanwhile (its overlays are gathered already, for this frame).
+                _overlays.Clear();
+                _atlas?.Release(_slot);
+                _atlas = null;
+                return false;
+            }
+
+            _image = surface?.Snapshot();
         }
 
-        _image = surface.Snapshot();
         _place = place;
         return true;
     }
@@ -220,6 +251,12 @@ internal sealed class LayerCache
         {
             canvas.SetMatrix(relative);
             canvas.DrawImage(_image, _place.Left, _place.Top, Smooth);
+        }
+        else if (_atlas?.Image is { } shared)
+        {
+            canvas.ResetMatrix();
+            canvas.DrawImage(shared, SKRect.Create(_slot.Left, _slot.Top, _slot.Width, _slot.Height),
+                SKRect.Create(_place.Left, _place.Top, _place.Width, _place.Height), SKSamplingOptions.Default);
         }
         else
         {

@@ -162,6 +162,70 @@ public sealed class LayerCacheWindowTests : IDisposable
         AssertWindowShowsAFreshDrawing(host, title, "grown");
     }
 
+    [ScreenFact]
+    public void Many_kept_containers_coming_and_going_each_show_their_own_picture()
+    {
+        // Kept images share a texture: places given back are taken again by others of other sizes and colours, and
+        // whatever is drawn into one place must not reach a neighbour's.
+        var title = "Chainfall many layers " + Environment.ProcessId;
+        // Half the design size, and boxes on even design units: edges on whole pixels, where a kept picture and a fresh
+        // drawing agree within a few units (at fractional places, and round the edge of an ellipse, they may differ by more).
+        var (host, root) = Window(title, 360, 640, new GGraph { Shape = GraphShape.Rect, FillColor = new SKColor(0x18, 0x18, 0x28) });
+        using var closing = host;
+        var random = new Random(5);
+        int Even(int from, int to) => random.Next(from / 2, to / 2) * 2;
+        var buttons = new List<GButton>();
+        GButton Add()
+        {
+            var button = new GButton();
+            var (w, h) = (Even(40, 200), Even(40, 160));
+            button.SetSize(w, h);
+            button.SetPosition(Even(0, Host.DesignWidth - w), Even(0, Host.DesignHeight - h));
+            var colour = new SKColor((byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)random.Next(40, 255));
+            var plate = new GGraph { Shape = GraphShape.RoundRect, CornerRadius = 14, FillColor = colour };
+            plate.SetSize(w, h);
+            var dot = new GGraph { Shape = GraphShape.Ellipse, FillColor = new SKColor(0x20, 0x20, 0x20, 0xC0) };
+            var side = Math.Min(w, h) / 2;
+            dot.SetSize(side, side);
+            dot.SetPosition((w - side) / 2, (h - side) / 2);
+            button.AddChild(plate);
+            button.AddChild(dot);
+            root.AddChild(button);
+            buttons.Add(button);
+            return button;
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            Add();
+        }
+
+        Play(host, 4);
+        AssertWindowShowsAFreshDrawing(host, title, "thirty");
+        Assert.All(buttons, b => Assert.True(b.DrewFromCache, "a still button was not drawn from its image"));
+
+        for (var round = 0; round < 3; round++)
+        {
+            // A third go (their room is given back), as many new ones come, a few change inside, one moves.
+            for (var i = 0; i < 10; i++)
+            {
+                var gone = buttons[random.Next(buttons.Count)];
+                buttons.Remove(gone);
+                root.RemoveChild(gone, dispose: true);
+            }
+
+            for (var i = 0; i < 10; i++)
+            {
+                Add();
+            }
+
+            ((GGraph)buttons[round].GetChildAt(1)).FillColor = SKColors.Gold;
+            buttons[^1].SetPosition(10, 10);
+            Play(host, 4);
+            AssertWindowShowsAFreshDrawing(host, title, "round " + round);
+        }
+    }
+
     /// <summary>A GL window drawing a UI root over <paramref name="backdrop"/>, every frame (so kept images are used frame after frame).</summary>
     private static (DesktopHost Host, GRoot Root) Window(string title, int width, int height, GGraph backdrop)
     {

@@ -31,6 +31,40 @@ public sealed class TextPictureTests : IClassFixture<TextFixture>
         _fonts = fixture.Fonts;
     }
 
+    /// <summary>
+    /// A line moving by fractions of a pixel (under a scale, as in a letterboxed window) is drawn from whole pixels: it
+    /// looks the same wherever the fraction falls, so the GPU can use the glyphs it laid out before instead of laying
+    /// them out again at every new fraction. Turned, it is drawn where it falls.
+    /// </summary>
+    [Fact]
+    public void A_line_is_drawn_from_a_whole_pixel()
+    {
+        using var shaper = new TextShaper(_fonts);
+        var shaped = shaper.Shape("Chainfall 2048", new TextStyle(30, TextFamily.Regular, "en"));
+        using var whole = Draw(shaped, 0.75f, 40f / 0.75f, 0);
+        foreach (var x in new[] { 40.2f, 40.4f, 39.8f })
+        {
+            using var moved = Draw(shaped, 0.75f, x / 0.75f, 0);
+            Assert.True(whole.Bytes.AsSpan().SequenceEqual(moved.Bytes), $"drawn from {x} px the line differs from drawn from 40 px");
+        }
+
+        using var turned = Draw(shaped, 0.75f, 40f / 0.75f, 5);
+        using var turnedMoved = Draw(shaped, 0.75f, 40.4f / 0.75f, 5);
+        Assert.False(turned.Bytes.AsSpan().SequenceEqual(turnedMoved.Bytes), "a turned line was put on whole pixels");
+    }
+
+    private static SKBitmap Draw(ShapedText shaped, float scale, float x, float degrees)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(400, 80, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.White);
+        canvas.Scale(scale);
+        canvas.RotateDegrees(degrees);
+        shaped.Draw(canvas, x, 60, SKColors.Black);
+        canvas.Flush();
+        return bitmap;
+    }
+
     [Fact]
     public void Each_line_puts_ink_inside_its_own_measured_box()
     {
