@@ -1,0 +1,76 @@
+using Chainfall.Core;
+using Chainfall.UI;
+using Chainfall.Windows;
+
+namespace Chainfall.Game;
+
+/// <summary>
+/// A small window of the "Game" package over the game screen: its buttons are found by name, and Esc leaves it the
+/// way its own close button does.
+/// </summary>
+public abstract class GameDialog : WndBase
+{
+    private static readonly Action<bool> NoAdResult = static _ => { };
+
+    public override string _PkgName => "Game";
+
+    /// <summary>What Esc does while the dialog is in front: what its close button does.</summary>
+    protected virtual void OnBack() => Close();
+
+    public override void Tick(int ms)
+    {
+        if (!_Closing && BackPressedOnTop())
+        {
+            OnBack();
+        }
+    }
+
+    /// <summary>Runs <paramref name="click"/> on every click of the child <paramref name="name"/>, if the layout has it.</summary>
+    protected void Bind(string name, Action click)
+    {
+        if (_Com?.GetChild(name) is { } o)
+        {
+            o.OnClick.Add(_ => click());
+        }
+    }
+
+    /// <summary>The text child of the dialog (or of <paramref name="parent"/>) by name, or null.</summary>
+    protected GTextField? Field(string name, GComponent? parent = null) => (parent ?? _Com)?.GetChild(name) as GTextField;
+
+    /// <summary>Shows a translated text on the button <paramref name="name"/>'s own "title".</summary>
+    protected void SetButtonKey(string name, string key)
+    {
+        if (_Com?.GetChild(name) is GComponent button)
+        {
+            SetKey(button, "title", key);
+        }
+    }
+
+    /// <summary>Offers an ad break, whose outcome is of no interest.</summary>
+    protected static void OfferAdBreak() => MsgSender.SendShowInterstitial(NoAdResult);
+
+    /// <summary>
+    /// Offers an ad break and then goes on with <paramref name="then"/>. With no ads in the game to answer, it goes on
+    /// at once, as after a break that was not shown, so the player's choice is never lost.
+    /// </summary>
+    protected static void AfterAdBreak(Action<bool> then)
+    {
+        if (MsgSender.SendCallBackBool(MsgID.ShowInterstitial, then) == null)
+        {
+            then(false);
+        }
+    }
+
+    /// <summary>Spends coins when the balance allows, else sends the player to the shop. True when they were spent.</summary>
+    protected static bool Spend(int price)
+    {
+        if (MsgSender.AskGetCoin() < price)
+        {
+            MsgSender.SendNil(MsgID.OpenShop);
+            return false;
+        }
+
+        // Only a spend the coin keeper confirms pays for anything.
+        return MsgSender.SendInt(MsgID.UseCoin, price)?.IntValue == 1;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Chainfall.Game;
+
+/// <summary>The question before the game is reset: yes or no, and the answer goes to the asker after the ad break.</summary>
+public sealed class ResetWnd : GameDialog
+{
+    private Action<bool>? _OnClose;
+
+    public override string _WndName => "ResetWnd";
+
+    public bool _Confirmed { get; private set; }
+
+    public void Open(Action<bool>? callback)
+    {
+        _OnClose += callback;
+        OpenOrRefresh();
+    }
+
+    public override bool OnOpen()
+    {
+        _Confirmed = false;
+        Bind("_YesBtn", () =>
+        {
+            if (!_Closing)
+            {
+                _Confirmed = true;
+                Close();
+            }
+        });
+        Bind("_NoBtn", Close);
+        return base.OnOpen();
+    }
+
+    public override void OnLanguage()
+    {
+        if (_Com is not { } com)
+        {
+            return;
+        }
+
+        SetKey(com, "title", "你确定吗？[大]");
+        Field("_DescLab")?._MText = "这将重置您当前的游戏并将分数归零";
+        SetButtonKey("_YesBtn", "是");
+        SetButtonKey("_NoBtn", "否");
+    }
+
+    public override bool OnClosed()
+    {
+        base.OnClosed();
+        var callback = _OnClose;
+        var confirmed = _Confirmed;
+        _OnClose = null;
+        _Confirmed = false;
+        AfterAdBreak(_ => callback?.Invoke(confirmed));
+        return true;
+    }
+}
