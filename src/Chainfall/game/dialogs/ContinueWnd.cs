@@ -99,6 +99,7 @@ public sealed class ContinueWnd : GameDialog
         SetKey(com, "title", "继续游戏！[大]");
         SetButtonKey("_FreeBtn", "免费[大]");
         SetButtonKey("_LookAds", "免费[大]");
+        InReadingOrder("_UseCoin", "_LookAds");
         if (com.GetChild("_UseCoin") is GComponent coin && coin.GetChild("title") is GTextField price)
         {
             price.Text = _Price.ToString(CultureInfo.InvariantCulture);

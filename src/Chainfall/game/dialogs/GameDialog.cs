@@ -14,6 +14,17 @@ public abstract class GameDialog : WndBase
 
     public override string _PkgName => "Game";
 
+    /// <summary>The dialogs' coins come from the shared package, which is there before the component is built.</summary>
+    public override void Open()
+    {
+        if (MainScript.iinst?.Host is { } host)
+        {
+            UIPackage.AddPackage(host.Resources, "UI/" + OccluderPackage);
+        }
+
+        base.Open();
+    }
+
     /// <summary>What Esc does while the dialog is in front: what its close button does.</summary>
     protected virtual void OnBack() => Close();
 
@@ -44,6 +55,23 @@ public abstract class GameDialog : WndBase
         {
             SetKey(button, "title", key);
         }
+    }
+
+    /// <summary>
+    /// Two buttons of one size side by side in reading order: <paramref name="first"/> on the left, or on the right in a
+    /// right-to-left language.
+    /// </summary>
+    protected void InReadingOrder(string first, string second)
+    {
+        if (_Com?.GetChild(first) is not { } a || _Com.GetChild(second) is not { } b)
+        {
+            return;
+        }
+
+        var (left, right) = (Math.Min(a.X, b.X), Math.Max(a.X, b.X));
+        var rtl = UIText.IsRightToLeft();
+        a.X = rtl ? right : left;
+        b.X = rtl ? left : right;
     }
 
     /// <summary>Offers an ad break, whose outcome is of no interest.</summary>

@@ -41,6 +41,7 @@ public sealed class GameOverWnd : GameDialog
         Field("_Score")?.Text = ScoreStore.CurrentScoreText();
         SetButtonKey("_CloseBtn", "主页");
         SetButtonKey("_Continue", "再来一局");
+        InReadingOrder("_CloseBtn", "_Continue");
     }
 
     protected override void OnBack() => Choose(home: true);

@@ -41,6 +41,7 @@ public sealed class ResetWnd : GameDialog
         Field("_DescLab")?._MText = "这将重置您当前的游戏并将分数归零";
         SetButtonKey("_YesBtn", "是");
         SetButtonKey("_NoBtn", "否");
+        InReadingOrder("_NoBtn", "_YesBtn");
     }
 
     public override bool OnClosed()
