@@ -69,7 +69,7 @@ public abstract class GameDialog : WndBase
         }
 
         var (left, right) = (Math.Min(a.X, b.X), Math.Max(a.X, b.X));
-        var rtl = UIText.IsRightToLeft();
+        var rtl = Chainfall.UI.UIText.IsRightToLeft();
         a.X = rtl ? right : left;
         b.X = rtl ? left : right;
     }
