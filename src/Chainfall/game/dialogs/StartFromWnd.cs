@@ -52,6 +52,9 @@ public sealed class StartFromWnd : GameDialog
             if (sw?.GetChild("_Item" + i) is GButton item)
             {
                 BlockLook.Apply(item, _Values[i]);
+
+                // The block is a picture and a number, none of which takes a click: the whole block does.
+                item.Opaque = true;
                 item.OnClick.Add(_ => Select(option));
             }
 
