@@ -27,7 +27,6 @@ public sealed class ContinueWnd : GameDialog
 
     private static readonly string[] SecondsText = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
 
-    private Action<bool>? _OnClose;
     private Tweener _startDelay;
     private int _lastSecs;
     private bool _videoShowing;
@@ -45,12 +44,6 @@ public sealed class ContinueWnd : GameDialog
     public int _Remain { get; private set; }
 
     public static int PriceFor(int live) => live >= 0 && live < Prices.Length ? Prices[live] : LatePrice;
-
-    public void Open(Action<bool>? callback)
-    {
-        _OnClose += callback;
-        OpenOrRefresh();
-    }
 
     public override bool OnOpen()
     {
@@ -190,9 +183,8 @@ public sealed class ContinueWnd : GameDialog
         _startDelay.Kill();
         _startDelay = default;
         base.OnClosed();
-        var callback = _OnClose;
+        var callback = TakeCallback();
         var accepted = _Accepted;
-        _OnClose = null;
         _Accepted = false;
         _Counting = false;
         _videoShowing = false;

@@ -12,6 +12,8 @@ public abstract class GameDialog : WndBase
 {
     private static readonly Action<bool> NoAdResult = static _ => { };
 
+    private Action<bool>? _onClose;
+
     public override string _PkgName => "Game";
 
     /// <summary>The dialogs' coins come from the shared package, which is there before the component is built.</summary>
@@ -23,6 +25,24 @@ public abstract class GameDialog : WndBase
         }
 
         base.Open();
+    }
+
+    /// <summary>
+    /// Opens the dialog for an asker who hears its outcome when it closes; asked again while it is up, it answers every
+    /// asker at that close.
+    /// </summary>
+    public void Open(Action<bool>? callback)
+    {
+        _onClose += callback;
+        OpenOrRefresh();
+    }
+
+    /// <summary>The askers waiting for the outcome, forgotten by the dialog.</summary>
+    protected Action<bool>? TakeCallback()
+    {
+        var callback = _onClose;
+        _onClose = null;
+        return callback;
     }
 
     /// <summary>What Esc does while the dialog is in front: what its close button does.</summary>

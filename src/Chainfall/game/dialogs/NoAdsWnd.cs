@@ -12,18 +12,9 @@ namespace Chainfall.Game;
 /// </summary>
 public sealed class NoAdsWnd : GameDialog
 {
-    private Action<bool>? _OnClose;
-
     public override string _WndName => "NoAdsWnd";
 
     public override byte AdMask() => 6;
-
-    /// <summary>Opens the offer; <paramref name="callback"/> hears true when it closes.</summary>
-    public void Open(Action<bool>? callback)
-    {
-        _OnClose += callback;
-        OpenOrRefresh();
-    }
 
     public override bool OnOpen()
     {
@@ -84,8 +75,7 @@ public sealed class NoAdsWnd : GameDialog
     public override bool OnClosed()
     {
         base.OnClosed();
-        var callback = _OnClose;
-        _OnClose = null;
+        var callback = TakeCallback();
         callback?.Invoke(true);
         OfferAdBreak();
         return true;

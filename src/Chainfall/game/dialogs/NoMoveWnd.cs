@@ -8,15 +8,7 @@ public sealed class NoMoveWnd : GameDialog
     /// <summary>The notice; the two zero-width spaces after 方块 let the line break there.</summary>
     public const string TitleKey = "没有方块\u200B\u200B可以移动！";
 
-    private Action<bool>? _OnClose;
-
     public override string _WndName => "NoMoveWnd";
-
-    public void Open(Action<bool>? callback)
-    {
-        _OnClose += callback;
-        OpenOrRefresh();
-    }
 
     public override bool OnOpen()
     {
@@ -46,8 +38,7 @@ public sealed class NoMoveWnd : GameDialog
     public override bool OnClosed()
     {
         base.OnClosed();
-        var callback = _OnClose;
-        _OnClose = null;
+        var callback = TakeCallback();
         callback?.Invoke(true);
         return true;
     }

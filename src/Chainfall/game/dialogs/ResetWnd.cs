@@ -3,17 +3,9 @@ namespace Chainfall.Game;
 /// <summary>The question before the game is reset: yes or no, and the answer goes to the asker after the ad break.</summary>
 public sealed class ResetWnd : GameDialog
 {
-    private Action<bool>? _OnClose;
-
     public override string _WndName => "ResetWnd";
 
     public bool _Confirmed { get; private set; }
-
-    public void Open(Action<bool>? callback)
-    {
-        _OnClose += callback;
-        OpenOrRefresh();
-    }
 
     public override bool OnOpen()
     {
@@ -47,9 +39,8 @@ public sealed class ResetWnd : GameDialog
     public override bool OnClosed()
     {
         base.OnClosed();
-        var callback = _OnClose;
+        var callback = TakeCallback();
         var confirmed = _Confirmed;
-        _OnClose = null;
         _Confirmed = false;
         AfterAdBreak(_ => callback?.Invoke(confirmed));
         return true;

@@ -15,8 +15,6 @@ public sealed class StartFromWnd : GameDialog
     /// <summary>Coins of each option.</summary>
     public static readonly int[] Prices = { 0, 100, 200, 300 };
 
-    private Action<bool>? _OnClose;
-
     public override string _WndName => "StartFromWnd";
 
     /// <summary>The option chosen, 0 to 3.</summary>
@@ -24,12 +22,6 @@ public sealed class StartFromWnd : GameDialog
 
     /// <summary>The value index of each option.</summary>
     public int[] _Values { get; } = new int[Options];
-
-    public void Open(Action<bool>? callback)
-    {
-        _OnClose += callback;
-        OpenOrRefresh();
-    }
 
     /// <summary>The highest option: the highest value ever merged past 1024, or 2048.</summary>
     public static int TopValue()
@@ -140,9 +132,8 @@ public sealed class StartFromWnd : GameDialog
     public override bool OnClosed()
     {
         base.OnClosed();
-        var callback = _OnClose;
+        var callback = TakeCallback();
         var bought = _Selected > 0;
-        _OnClose = null;
         _Selected = 0;
         callback?.Invoke(bought);
         return true;
