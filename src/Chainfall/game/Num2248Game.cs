@@ -207,7 +207,11 @@ public sealed class Num2248Game : GameCore, ITickable
 
     private IMsgResult? OnOpenAddBlock(IMsg msg)
     {
-        var index = ((MsgInt)msg).IntArg;
+        if (msg is not MsgInt { IntArg: var index })
+        {
+            return null;
+        }
+
         if (AddBlockWnd.Passes(index))
         {
             (_AddBlockWnd ??= new AddBlockWnd()).Open(index);
@@ -222,7 +226,11 @@ public sealed class Num2248Game : GameCore, ITickable
 
     private IMsgResult? OnOpenDisBlock(IMsg msg)
     {
-        var index = ((MsgInt)msg).IntArg;
+        if (msg is not MsgInt { IntArg: var index })
+        {
+            return null;
+        }
+
         if (DisBlockWnd.Passes(index))
         {
             (_DisBlockWnd ??= new DisBlockWnd()).Open(index);

@@ -535,4 +535,27 @@ public class GameDialogTests
         Assert.Equal(addOpens, G._AddBlockWnd?.IsVisible() == true);
         Assert.Equal(disOpensFirst, G._DisBlockWnd?.IsVisible() == true);
     }
+
+    [Fact]
+    public void A_new_language_re_lays_an_open_dialog_and_right_to_left_puts_its_buttons_in_reading_order()
+    {
+        using var game = Playing();
+        _ = new Services();
+        MsgSender.SendCallBackBool(MsgID.Num2248OpenResetGame, null);
+        game.Host.StepSeconds(0.5);
+        var wnd = G._ResetWnd!;
+        var (no, yes) = (wnd._Com!.GetChild("_NoBtn")!, wnd._Com.GetChild("_YesBtn")!);
+        Assert.True(no.X < yes.X);
+
+        LanguageInfo.SetLanguage("Arabic");
+        game.Step();
+        Assert.Equal(Locale.Text("你确定吗？[大]"), Text(wnd, "title"));
+        Assert.NotEqual("Are you sure?", Text(wnd, "title"));
+        Assert.True(no.X > yes.X);
+
+        LanguageInfo.SetLanguage("English");
+        game.Step();
+        Assert.True(no.X < yes.X);
+        Assert.Equal("Are you sure?", Text(wnd, "title"));
+    }
 }
