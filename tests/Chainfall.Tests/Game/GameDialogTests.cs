@@ -168,12 +168,13 @@ public class GameDialogTests
     }
 
     [Fact]
-    public void Buying_through_the_store_dialog_removes_ads_for_good_and_greys_the_button_and_a_cancel_leaves_it_live()
+    public void The_top_bar_offer_buys_through_the_store_dialog_for_good_greying_its_button_and_a_cancel_leaves_it_live()
     {
         using var game = Playing();
         game.RunUntil(() => Chainfall.Platform.BillingData.inst != null, 5);
         var services = new Services { Price = "$2.99" };
-        MsgSender.SendCallBackBool(MsgID.Num2248OpenRemoveAd, null);
+        game.Host.StepSeconds(3);
+        game.Tap(G._GameWnd!._Com!, "_RemoveAd");
         game.Host.StepSeconds(0.5);
         var wnd = G._NoAdsWnd!;
         var buy = (GButton)wnd._Com!.GetChild("_RemoveBtn")!;
@@ -193,6 +194,12 @@ public class GameDialogTests
         Assert.False(buy.Enabled);
         Assert.True(Chainfall.Economy.EconomyMgr.IsRemoveAds());
         Assert.Equal(1, game.Store.GetInt("REMOVE_ADS", 0));
+
+        // Closed, it tells the top bar, whose button goes.
+        game.Tap(wnd._Com!, "_CloseBtn");
+        game.Host.StepSeconds(0.5);
+        Assert.False(wnd.IsAlive());
+        Assert.False(G._GameWnd!._Com!.GetChild("_RemoveAd")!.Visible);
     }
 
     public static TheoryData<int, int> ContinuePrices() => new()
