@@ -25,8 +25,6 @@ public sealed class ContinueWnd : GameDialog
     /// <summary>Seconds after opening before the countdown starts.</summary>
     public const double CountdownDelay = 0.5;
 
-    private static readonly string[] SecondsText = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
-
     private Tweener _startDelay;
     private int _lastSecs;
     private bool _videoShowing;
@@ -49,13 +47,9 @@ public sealed class ContinueWnd : GameDialog
     {
         var com = _Com!;
         _Price = PriceFor(Num2248Game.LiveKey.Get());
-        if (com.GetController("_Mode") is { } mode)
-        {
-            var first = OnceContinueKey.Get() == 0;
-            mode.SelectedIndex = first ? 1 : 0;
-        }
-
-        if (OnceContinueKey.Get() == 0)
+        var first = OnceContinueKey.Get() == 0;
+        com.GetController("_Mode")?.SelectedIndex = first ? 1 : 0;
+        if (first)
         {
             OnceContinueKey.Set(1);
         }
@@ -144,7 +138,7 @@ public sealed class ContinueWnd : GameDialog
     {
         if (Bar()?.GetChild("_Tex") is GTextField tex)
         {
-            tex.Text = secs <= 10 ? SecondsText[secs] : secs.ToString(CultureInfo.InvariantCulture);
+            tex.Text = secs < TeaCountdown.SecondsText.Length ? TeaCountdown.SecondsText[secs] : secs.ToString(CultureInfo.InvariantCulture);
         }
     }
 
