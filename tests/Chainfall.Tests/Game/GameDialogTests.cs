@@ -65,6 +65,21 @@ public class GameDialogTests
 
     private static string Text(WndBase w, string path) => ((GTextField)w._Com!.GetChildByPath(path)!).Text;
 
+    /// <summary>Clicks the named button of the dialog, or presses Esc for none, and lets it close.</summary>
+    private static void Leave(TestGame game, WndBase wnd, string? button)
+    {
+        if (button == null)
+        {
+            game.Host.PressBack();
+        }
+        else
+        {
+            game.Tap(wnd._Com!, button);
+        }
+
+        game.Host.StepSeconds(0.5);
+    }
+
     private static TestGame Playing(Action<Chainfall.Engine.MemoryKeyValueStore>? more = null) =>
         TestGame.InGame(TestGame.Cells(new() { [0] = 3, [1] = 3 }), more);
 
@@ -376,16 +391,7 @@ public class GameDialogTests
         var wnd = G._GameOverWnd!;
         Assert.Equal("4096", Text(wnd, "_Score"));
 
-        if (button == null)
-        {
-            game.Host.PressBack();
-        }
-        else
-        {
-            game.Tap(wnd._Com!, button);
-        }
-
-        game.Host.StepSeconds(0.5);
+        Leave(game, wnd, button);
         Assert.False(wnd.IsAlive());
         Assert.Equal(0, services.Probe.Count(MsgID.OpenMenuWnd) + services.Probe.Count(MsgID.Num2248Restart));
         services.AdBreaks.Single()!(false);
@@ -480,16 +486,7 @@ public class GameDialogTests
         var wnd = G._ResetWnd!;
         Assert.Equal("Are you sure?", Text(wnd, "title"));
 
-        if (button == null)
-        {
-            game.Host.PressBack();
-        }
-        else
-        {
-            game.Tap(wnd._Com!, button);
-        }
-
-        game.Host.StepSeconds(0.5);
+        Leave(game, wnd, button);
         Assert.Empty(answers);
         services.AdBreaks.Single()!(true);
         Assert.Equal(new[] { confirmed }, answers);
