@@ -33,6 +33,16 @@ public sealed class Num2248Game : GameCore, ITickable
         RegisterHandler(MsgID.Num2248GuideStop, OnGuideStop);
         RegisterHandler(MsgID.Num2248OpenLvUp, OnOpenLvUp);
         RegisterHandler(MsgID.Num2248OpenGuide, OnOpenGuide);
+        RegisterHandler(MsgID.Num2248OpenStartGame, OnOpenStartGame);
+        RegisterHandler(MsgID.Num2248OpenTeatime, OnOpenTeatime);
+        RegisterHandler(MsgID.Num2248OpenRemoveAd, OnOpenRemoveAd);
+        RegisterHandler(MsgID.Num2248OpenContinue, OnOpenContinue);
+        RegisterHandler(MsgID.Num2248OpenNoMove, OnOpenNoMove);
+        RegisterHandler(MsgID.Num2248OpenGameOver, OnOpenGameOver);
+        RegisterHandler(MsgID.Num2248OpenStartFrom, OnOpenStartFrom);
+        RegisterHandler(MsgID.Num2248OpenResetGame, OnOpenResetGame);
+        RegisterHandler(MsgID.Num2448OpenAddBlock, OnOpenAddBlock);
+        RegisterHandler(MsgID.Num2448OpenDisBlock, OnOpenDisBlock);
         RegisterHandler(MsgID.Num2248OpenNewBlock, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewMax, static _ => null);
         RegisterHandler(MsgID.Num2248OpenNewScore, static _ => null);
@@ -116,6 +126,114 @@ public sealed class Num2248Game : GameCore, ITickable
         {
             var wnd = m.IntArg2 <= 0 ? (_LvUpWndA ??= new LvUpWndA()) : (_LvUpWnd ??= new LvUpWnd());
             wnd.Open(m.IntArg, m.IntArg2, m.ActionArg);
+        }
+
+        return null;
+    }
+
+    // The game's dialogs, each built on first use and reused.
+    public GameStartWnd? _GameStartWnd { get; private set; }
+
+    public TeaWnd? _TeaWnd { get; private set; }
+
+    public NoAdsWnd? _NoAdsWnd { get; private set; }
+
+    public ContinueWnd? _ContinueWnd { get; private set; }
+
+    public NoMoveWnd? _NoMoveWnd { get; private set; }
+
+    public GameOverWnd? _GameOverWnd { get; private set; }
+
+    public StartFromWnd? _StartFromWnd { get; private set; }
+
+    public ResetWnd? _ResetWnd { get; private set; }
+
+    public AddBlockWnd? _AddBlockWnd { get; private set; }
+
+    public DisBlockWnd? _DisBlockWnd { get; private set; }
+
+    private IMsgResult? OnOpenStartGame(IMsg msg)
+    {
+        (_GameStartWnd ??= new GameStartWnd()).Open();
+        return null;
+    }
+
+    private IMsgResult? OnOpenTeatime(IMsg msg)
+    {
+        _TeaWnd ??= new TeaWnd();
+        if (!_TeaWnd.IsVisible())
+        {
+            _TeaWnd.Open();
+        }
+
+        return null;
+    }
+
+    private IMsgResult? OnOpenRemoveAd(IMsg msg)
+    {
+        (_NoAdsWnd ??= new NoAdsWnd()).Open((msg as MsgCallBackBool)?._Cb);
+        return null;
+    }
+
+    private IMsgResult? OnOpenContinue(IMsg msg)
+    {
+        (_ContinueWnd ??= new ContinueWnd()).Open((msg as MsgCallBackBool)?._Cb);
+        return null;
+    }
+
+    private IMsgResult? OnOpenNoMove(IMsg msg)
+    {
+        (_NoMoveWnd ??= new NoMoveWnd()).Open((msg as MsgCallBackBool)?._Cb);
+        return null;
+    }
+
+    private IMsgResult? OnOpenGameOver(IMsg msg)
+    {
+        (_GameOverWnd ??= new GameOverWnd()).OpenOrRefresh();
+        return null;
+    }
+
+    private IMsgResult? OnOpenStartFrom(IMsg msg)
+    {
+        (_StartFromWnd ??= new StartFromWnd()).Open((msg as MsgCallBackBool)?._Cb);
+        return null;
+    }
+
+    private IMsgResult? OnOpenResetGame(IMsg msg)
+    {
+        (_ResetWnd ??= new ResetWnd()).Open((msg as MsgCallBackBool)?._Cb);
+        return null;
+    }
+
+    private IMsgResult? OnOpenAddBlock(IMsg msg)
+    {
+        if (msg is not MsgInt { IntArg: var index })
+        {
+            return null;
+        }
+
+        if (AddBlockWnd.Passes(index))
+        {
+            (_AddBlockWnd ??= new AddBlockWnd()).Open(index);
+        }
+        else
+        {
+            MsgSender.SendInt(MsgID.Num2448OpenDisBlock, index);
+        }
+
+        return null;
+    }
+
+    private IMsgResult? OnOpenDisBlock(IMsg msg)
+    {
+        if (msg is not MsgInt { IntArg: var index })
+        {
+            return null;
+        }
+
+        if (DisBlockWnd.Passes(index))
+        {
+            (_DisBlockWnd ??= new DisBlockWnd()).Open(index);
         }
 
         return null;

@@ -13,6 +13,11 @@ public static class WindowOpeners
 {
     private static readonly Action NoCallback = static () => { };
 
+    private static readonly Action<bool> NoAnswer = static _ => { };
+
+    /// <summary>2048's value index: the first milestone of the ladder.</summary>
+    private const int MilestoneIndex = 11;
+
     public static readonly IReadOnlyList<(string Name, Action Open)> All = new (string, Action)[]
     {
         (nameof(MenuWnd), static () => MsgSender.SendNil(MsgID.OpenMenuWnd)),
@@ -25,6 +30,20 @@ public static class WindowOpeners
         // What the experience bar sends on reaching level 2 (no prop) and level 5 (the first prop).
         (nameof(LvUpWndA), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 2, 0, NoCallback)),
         (nameof(LvUpWnd), static () => MsgSender.SendInt2Cb(MsgID.Num2248OpenLvUp, 5, 1, NoCallback)),
+
+        // The game's dialogs, each through the message the game manager answers: the banner of a resumed game, tea
+        // time after the ad break, the top bar's remove-ads offer, and those no screen opens. The milestone dialogs
+        // are shown for 2048, the first value whose row deals a higher block (and, after it, clears the smallest).
+        (nameof(GameStartWnd), static () => MsgSender.SendNil(MsgID.Num2248OpenStartGame)),
+        (nameof(TeaWnd), static () => MsgSender.SendNil(MsgID.Num2248OpenTeatime)),
+        (nameof(NoAdsWnd), static () => MsgSender.SendCallBackBool(MsgID.Num2248OpenRemoveAd, NoAnswer)),
+        (nameof(ContinueWnd), static () => MsgSender.SendCallBackBool(MsgID.Num2248OpenContinue, NoAnswer)),
+        (nameof(NoMoveWnd), static () => MsgSender.SendCallBackBool(MsgID.Num2248OpenNoMove, NoAnswer)),
+        (nameof(GameOverWnd), static () => MsgSender.SendNil(MsgID.Num2248OpenGameOver)),
+        (nameof(StartFromWnd), static () => MsgSender.SendCallBackBool(MsgID.Num2248OpenStartFrom, NoAnswer)),
+        (nameof(ResetWnd), static () => MsgSender.SendCallBackBool(MsgID.Num2248OpenResetGame, NoAnswer)),
+        (nameof(AddBlockWnd), static () => MsgSender.SendInt(MsgID.Num2448OpenAddBlock, MilestoneIndex)),
+        (nameof(DisBlockWnd), static () => MsgSender.SendInt(MsgID.Num2448OpenDisBlock, MilestoneIndex)),
 
         // The consent question, whatever was answered before: the player may change the choice.
         (nameof(Platform.Plugin.ConsentWnd), static () => Platform.Plugin.ConsentWnd.Ask(AppParam._PrivacyURL)),

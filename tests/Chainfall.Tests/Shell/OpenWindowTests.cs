@@ -33,8 +33,11 @@ public class OpenWindowTests
         game.RunUntil(() => AutoOpenMgr.LaunchDecided, 5.0);
         game.StepFrames(60);
 
-        Assert.Equal(name, WndMgr._Inst!.TopWindow()!.GetType().Name);
-        Assert.True(WndMgr._Inst.TopWindow()!.IsVisible());
+        // A window that asks to be passed over as the top one (the banner over a resumed game) is the newest shown.
+        var shown = WndMgr._Inst!.Windows.Last(w => w.IsVisible());
+        var top = shown.AdMask() == 255 ? shown : WndMgr._Inst.TopWindow()!;
+        Assert.Equal(name, top.GetType().Name);
+        Assert.True(top.IsVisible());
     }
 
     [Theory]

@@ -15,6 +15,9 @@ public class GamePackageTests
         var game = TestGame.Start();
         game.Step();
         Assert.NotNull(UIPackage.AddPackage(game.Host.Resources, "UI/Game"));
+
+        // The game's layouts place the shared coin of this package.
+        Assert.NotNull(UIPackage.AddPackage(game.Host.Resources, "UI/UtilsPkg"));
         return game;
     }
 
@@ -112,6 +115,53 @@ public class GamePackageTests
         { "_GuideLine", "_Graph", "graph" },
         { "_GuideLine", "", "controller _Theme 6" },
         { "_GuideLine", "", "transition t1" },
+        { "GameStart", "_Banner._Desc1", "text" },
+        { "GameStart", "_Banner._Desc2", "text" },
+        { "GameStart", "_Banner._Desc3", "text" },
+        { "GameStart", "", "transition tran1" },
+        { "GameStart", "", "transition tran2" },
+        { "TeaWnd", "title", "text" },
+        { "TeaWnd", "_CloseBtn.title", "text" },
+        { "NoAdsWnd", "title", "text" },
+        { "NoAdsWnd", "_Image", "image" },
+        { "NoAdsWnd", "_RemoveBtn.title", "text" },
+        { "NoAdsWnd", "_CloseBtn", "button" },
+        { "ContinueWnd", "", "controller _Mode 2" },
+        { "ContinueWnd", "title", "text" },
+        { "ContinueWnd", "_FreeBtn.title", "text" },
+        { "ContinueWnd", "_LookAds.title", "text" },
+        { "ContinueWnd", "_UseCoin.title", "text" },
+        { "ContinueWnd", "_Bar", "progress" },
+        { "ContinueWnd", "_Bar._Tex", "text" },
+        { "ContinueWnd", "_Bar", "transition t0" },
+        { "ContinueWnd", "_CloseBtn", "button" },
+        { "NoMoveWnd", "_Banner._Title", "text" },
+        { "NoMoveWnd", "", "transition show" },
+        { "GameOverWnd", "title", "text" },
+        { "GameOverWnd", "_ScoreLab", "text" },
+        { "GameOverWnd", "_Score", "text" },
+        { "GameOverWnd", "_CloseBtn.title", "text" },
+        { "GameOverWnd", "_Continue.title", "text" },
+        { "StartFromWnd", "title", "text" },
+        { "StartFromWnd", "_DescLab", "text" },
+        { "StartFromWnd", "_Switch", "controller _Mode 4" },
+        { "StartFromWnd", "_Switch._Item0", "button" },
+        { "StartFromWnd", "_Switch._Item3", "button" },
+        { "StartFromWnd", "_Switch._Coin0", "controller _Mode 2" },
+        { "StartFromWnd", "_Switch._Coin3.title", "text" },
+        { "StartFromWnd", "_StartBtn.title", "text" },
+        { "StartFromWnd", "_UseCoin.title", "text" },
+        { "ResetWnd", "title", "text" },
+        { "ResetWnd", "_DescLab", "text" },
+        { "ResetWnd", "_YesBtn.title", "text" },
+        { "ResetWnd", "_NoBtn.title", "text" },
+        { "DisBlockWnd", "title", "text" },
+        { "DisBlockWnd", "_DescLab", "text" },
+        { "DisBlockWnd", "_CloseBtn.title", "text" },
+        { "DisBlockWnd", "_Loop", "controller _Mode 4" },
+        { "DisBlockWnd", "_Loop", "transition t0" },
+        { "DisBlockWnd", "_Loop._Item0._Block", "button" },
+        { "DisBlockWnd", "_Loop._Item3._Block", "button" },
     };
 
     [Theory]

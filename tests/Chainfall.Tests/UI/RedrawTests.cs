@@ -39,6 +39,9 @@ public class RedrawTests
         checker.PlayUntil("game screen", () => Num2248Game.Inst?._GameWnd?.IsAlive() == true, 3);
         checker.Play("game screen", 1.5);
 
+        // The banner of the resumed game sweeps across and goes.
+        checker.PlayUntil("start banner", () => Num2248Game.Inst?._GameStartWnd?.IsAlive() != true, 3);
+
         // A still board is not drawn again.
         var drawnBefore = game.Host.DrawnFrames;
         checker.Play("still board", 0.5);

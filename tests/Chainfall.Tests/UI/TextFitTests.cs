@@ -75,6 +75,16 @@ public class TextFitTests
                 ("tutorial", new GuideWnd()),
                 ("level-up", new LvUpWndA()),
                 ("level-up with a prop", new LvUpWnd()),
+                ("start banner", new GameStartWnd()),
+                ("tea time", new TeaWnd()),
+                ("remove ads", new NoAdsWnd()),
+                ("continue", new ContinueWnd()),
+                ("no move", new NoMoveWnd()),
+                ("game over", new GameOverWnd()),
+                ("start from", new StartFromWnd()),
+                ("reset", new ResetWnd()),
+                ("milestone", new DisBlockWnd()),
+                ("milestone's new block", new AddBlockWnd()),
             };
             foreach (var (name, wnd) in windows)
             {

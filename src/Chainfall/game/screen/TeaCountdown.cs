@@ -12,7 +12,8 @@ public sealed class TeaCountdown
     /// <summary>The countdown's words, with the seconds for {0}.</summary>
     public const string TextKey = "即将进入下午茶时间({0})";
 
-    private static readonly string[] SecondsText = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
+    /// <summary>The seconds of a countdown as texts, made once (a countdown shows one a second).</summary>
+    internal static readonly string[] SecondsText = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10" };
 
     private readonly Number2248Wnd _wnd;
     private readonly GComponent _com;
