@@ -20,4 +20,7 @@ public class Manager : IMsgReceiver
     public virtual void AddHandler(ushort id, MsgHandler handler) => _Handlers.TryAdd(id, handler);
 
     public void RegisterHandler(MsgID id, MsgHandler handler) => AddHandler((ushort)id, handler);
+
+    /// <summary>Stops handling <paramref name="id"/> (a test that plays another service's part takes its messages over).</summary>
+    public bool RemoveHandler(MsgID id) => _Handlers.Remove((ushort)id);
 }

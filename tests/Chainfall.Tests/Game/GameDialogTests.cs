@@ -30,6 +30,17 @@ public class GameDialogTests
         public Services(int coins = 0)
         {
             Coins = coins;
+
+            // This test plays the ad layer: the game's own ad manager leaves videos and ad breaks to it.
+            foreach (var receiver in MsgCenter.Receivers)
+            {
+                if (receiver is Chainfall.Ads.AdsMgr ads)
+                {
+                    ads.RemoveHandler(MsgID.ShowVideo);
+                    ads.RemoveHandler(MsgID.ShowInterstitial);
+                }
+            }
+
             Probe.Answer(MsgID.GetCoin, _ => MsgRstInt.Create(Coins))
                 .Answer(MsgID.UseCoin, m =>
                 {

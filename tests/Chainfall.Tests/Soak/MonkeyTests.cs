@@ -64,6 +64,14 @@ public sealed class MonkeyTests : IDisposable
                     game.Host.Press(x, y);
                     pressed = true;
                 }
+                else if (roll < 0.05 && Chainfall.Ads.OrbUtilsAds.inst?.Overlay is { Showing: not null, CloseButton: { } close })
+                {
+                    // An ad in front: a player closes it soon after its button shows.
+                    var at = close.LocalToGlobal(close.Width / 2, close.Height / 2);
+                    game.Host.Press(at.X, at.Y);
+                    game.Step();
+                    game.Host.Release(at.X, at.Y);
+                }
                 else if (roll < 0.055)
                 {
                     // A tap: down and up on one spot, which is a click wherever a button is.
