@@ -88,6 +88,12 @@ public sealed class Number2248Wnd : WndBase
         Tea?.OnUpdate();
         Hint?.Tick();
         Props?.Tick();
+
+        // Esc with no dialog in front pauses, as the pause button does.
+        if (BackPressedOnTop())
+        {
+            MsgSender.SendNil(MsgID.Pause);
+        }
     }
 
     /// <summary>A new theme: the blocks' looks and the screen's pages.</summary>
