@@ -33,8 +33,15 @@ public class OpenWindowTests
         game.RunUntil(() => AutoOpenMgr.LaunchDecided, 5.0);
         game.StepFrames(60);
 
-        Assert.Equal(name, WndMgr._Inst!.TopWindow()!.GetType().Name);
-        Assert.True(WndMgr._Inst.TopWindow()!.IsVisible());
+        var top = WndMgr._Inst!.TopWindow()!;
+        if (top is BookmarkWnd && name != nameof(BookmarkWnd))
+        {
+            // A page of the bookmark bar has the bar over it: the page is the newest window under the bar.
+            top = WndMgr._Inst.Windows.Last(w => w is not BookmarkWnd && w.IsVisible());
+        }
+
+        Assert.Equal(name, top.GetType().Name);
+        Assert.True(top.IsVisible());
     }
 
     [Theory]
