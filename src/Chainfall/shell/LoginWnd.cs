@@ -78,6 +78,17 @@ public sealed class LoginWnd : WndBase
         return base.OnShow();
     }
 
+    /// <summary>Esc, when the page is the window in front rather than its bar: home, as the bar's home button goes.</summary>
+    public override void Tick(int ms)
+    {
+        if (BackPressedOnTop())
+        {
+            Close();
+            MsgSender.SendInt2Cb(MsgID.OpenBookmark, BookmarkWnd.HomePage, BookmarkWnd.HomePage, null);
+            MsgSender.SendNil(MsgID.OpenMenuWnd);
+        }
+    }
+
     public override void OnLanguage()
     {
         if (_Com is not { } com)
