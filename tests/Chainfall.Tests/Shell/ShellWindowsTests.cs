@@ -342,4 +342,23 @@ public class ShellWindowsTests
         LanguageInfo.SetLanguage("English");
         Assert.Equal(laid, new[] { X("_SettingBtn"), X("_QuestBtn"), X("_RankBtn") });
     }
+
+    [Fact]
+    public void Home_in_the_middle_of_the_tutorial_leaves_the_hand_stopped_and_Play_brings_the_tutorial_back()
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        game.Host.StepSeconds(1);
+        MsgSender.SendNil(MsgID.Num2248Start);
+        game.Host.StepSeconds(1);
+        Assert.True(Tutorial.IsRunning());
+
+        game.Tap(Pause(game)._Com!, "_HomeBtn");
+        game.Host.StepSeconds(2);
+        var menu = Assert.IsType<MenuWnd>(Top());
+        game.Tap(menu._Com!, "_Start");
+        game.Host.StepSeconds(1);
+
+        Assert.IsType<Number2248Wnd>(Top());
+        Assert.Equal(1, Num2248Game.Inst!._GameWnd!._Com!.GetController("_Guide")!.SelectedIndex);
+    }
 }

@@ -65,6 +65,8 @@ public sealed class Number2248Wnd : WndBase
     /// <summary>Pooled lines, hints and blocks leave the screen before it is taken down, so none goes with it.</summary>
     public override bool OnClosed()
     {
+        // The tutorial's hand loops on itself: it stops with the screen (going home in the middle of the tutorial).
+        Guide?.HideHand();
         IdleHint.Remove(Hint);
         ChainLines.ReleaseAll();
         BoardState.ClearBoard();
