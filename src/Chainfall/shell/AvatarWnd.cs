@@ -5,7 +5,7 @@ using Chainfall.Windows;
 namespace Chainfall.Shell;
 
 /// <summary>The avatar page: one of the pictures and a name, confirmed with OK. Its close button, or Esc, leads back to the profile.</summary>
-public sealed class AvatarWnd : WndBase
+public sealed class AvatarWnd : ShellDialog
 {
     private readonly LoginWnd _profile;
     private readonly Action _closeBoth;
@@ -58,14 +58,6 @@ public sealed class AvatarWnd : WndBase
         return base.OnShow();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
-
     public override void OnLanguage()
     {
         if (_Com is not { } com)
@@ -84,22 +76,19 @@ public sealed class AvatarWnd : WndBase
 
     public override bool OnClosed()
     {
-        var built = IsAlive();
-        base.OnClosed();
         _Tab = null;
         _Name = null;
-        if (built)
+        return base.OnClosed();
+    }
+
+    /// <summary>No interstitial: the profile page shows again, and asks for the bar again.</summary>
+    protected override void AfterClose()
+    {
+        MsgSender.SendNil(MsgID.LaunchOpenMe);
+        if (_profile.IsAlive() && !_profile._Closing)
         {
-            MsgSender.SendNil(MsgID.LaunchOpenMe);
-
-            // Back on the profile page, which asks for the bar again.
-            if (_profile.IsAlive() && !_profile._Closing)
-            {
-                _profile.Show();
-            }
+            _profile.Show();
         }
-
-        return true;
     }
 
     private void Confirm()

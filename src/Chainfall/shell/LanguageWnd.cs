@@ -8,7 +8,7 @@ namespace Chainfall.Shell;
 /// The language list: every language in its own words with its badge, the one shown selected. Choosing one changes
 /// the language at once; the window stays open, and every open window, this one too, shows its texts again.
 /// </summary>
-public sealed class LanguageWnd : WndBase
+public sealed class LanguageWnd : ShellDialog
 {
     private readonly ListItemRenderer _renderItem;
     private readonly Action<GObject> _itemCreated;
@@ -41,14 +41,6 @@ public sealed class LanguageWnd : WndBase
         return base.OnOpen();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
-
     public override void OnLanguage()
     {
         SetTitle("语言！[大]");
@@ -59,6 +51,11 @@ public sealed class LanguageWnd : WndBase
     {
         _list = null;
         return base.OnClosed();
+    }
+
+    /// <summary>The list asks for no interstitial: the settings window behind it does when it closes.</summary>
+    protected override void AfterClose()
+    {
     }
 
     private static void FillItem(int index, GButton item)

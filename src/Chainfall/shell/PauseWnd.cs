@@ -19,7 +19,7 @@ public enum PauseAction
 /// The pause window: sound, music and vibration, the player's standing with a cheer, and Home or Replay. However it
 /// closes, an interstitial is asked for and the game resumes; Home then goes to the menu, Replay starts a new game.
 /// </summary>
-public sealed class PauseWnd : WndBase
+public sealed class PauseWnd : ShellDialog
 {
     private static readonly Action<bool> GoHome = static _ =>
     {
@@ -54,14 +54,6 @@ public sealed class PauseWnd : WndBase
         return base.OnOpen();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
-
     public override void OnLanguage()
     {
         if (_Com is not { } com)
@@ -82,15 +74,9 @@ public sealed class PauseWnd : WndBase
         _rtl.PlaceChildren(com, "_HomeBtn", "_ReplayBtn");
     }
 
-    public override bool OnClosed()
+    /// <summary>The interstitial, then home or a new game as chosen; the game resumes at once.</summary>
+    protected override void AfterClose()
     {
-        var built = IsAlive();
-        base.OnClosed();
-        if (!built)
-        {
-            return true;
-        }
-
         var action = _Action;
         _Action = PauseAction.NONE;
         _Rank = null;
@@ -101,7 +87,6 @@ public sealed class PauseWnd : WndBase
             _ => null,
         });
         MsgSender.SendNil(MsgID.Play);
-        return true;
     }
 
     private void CloseFor(PauseAction action)

@@ -9,7 +9,7 @@ namespace Chainfall.Shell;
 /// The settings window: sound, music and vibration switches, the language (its name and badge), the privacy page,
 /// feedback by e-mail and rating the game. Closing asks for an interstitial.
 /// </summary>
-public sealed class SettingsWnd : WndBase
+public sealed class SettingsWnd : ShellDialog
 {
     private readonly RtlLayout _rtl = new();
 
@@ -28,14 +28,6 @@ public sealed class SettingsWnd : WndBase
         com.GetChild("_EmailBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.SendEmail));
         com.GetChild("dim")?.OnClick.Add(OnCloseBtn);
         return base.OnOpen();
-    }
-
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
     }
 
     public override void OnLanguage()
@@ -72,17 +64,5 @@ public sealed class SettingsWnd : WndBase
         ShellWindows.SetButtonText(com.GetChild("_EmailBtn"), "反馈");
         ShellWindows.SetButtonText(com.GetChild("_GoodBtn"), "评分");
         _rtl.PlaceChildren(com, "_PrivacyBtn", "_EmailBtn");
-    }
-
-    public override bool OnClosed()
-    {
-        var built = IsAlive();
-        base.OnClosed();
-        if (built)
-        {
-            ShellWindows.RequestInterstitial(null);
-        }
-
-        return true;
     }
 }

@@ -9,7 +9,7 @@ namespace Chainfall.Shell;
 /// Shown after the screen dimmed for want of play: one button to play on. Closing reports how long it was up and
 /// asks for an interstitial.
 /// </summary>
-public sealed class StopWnd : WndBase
+public sealed class StopWnd : ShellDialog
 {
     public override string _PkgName => "Game";
 
@@ -26,14 +26,6 @@ public sealed class StopWnd : WndBase
         return base.OnOpen();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
-
     public override void OnLanguage() => SetTitle("继续游戏！[大]");
 
     public override void Close()
@@ -45,17 +37,5 @@ public sealed class StopWnd : WndBase
         }
 
         base.Close();
-    }
-
-    public override bool OnClosed()
-    {
-        var built = IsAlive();
-        base.OnClosed();
-        if (built)
-        {
-            ShellWindows.RequestInterstitial(null);
-        }
-
-        return true;
     }
 }

@@ -352,6 +352,15 @@ public abstract class WndBase : IWnd
         return mgr.TakeBackPress(host.FrameCount);
     }
 
+    /// <summary>Esc on the window in front closes it the way its close button does.</summary>
+    protected void CloseOnBack()
+    {
+        if (BackPressedOnTop())
+        {
+            OnCloseBtn(null!);
+        }
+    }
+
     /// <summary>Shows a translated title in the bottom panel.</summary>
     public void SetTitle(string key)
     {
