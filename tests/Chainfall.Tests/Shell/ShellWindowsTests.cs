@@ -361,4 +361,30 @@ public class ShellWindowsTests
         Assert.IsType<Number2248Wnd>(Top());
         Assert.Equal(1, Num2248Game.Inst!._GameWnd!._Com!.GetController("_Guide")!.SelectedIndex);
     }
+
+    [Fact]
+    public void CloseSetting_closes_the_settings_and_the_language_list_and_the_next_request_builds_new_ones()
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        var settings = game.Open(MsgID.OpenSettingWnd, () => Settings(game)._SettingsWnd);
+        var list = game.Open(MsgID.OpenLanguageWnd, () => Settings(game)._LanguageWnd);
+
+        MsgSender.SendNil(MsgID.CloseSetting);
+        game.Host.StepSeconds(0.5);
+
+        Assert.False(settings.IsAlive());
+        Assert.False(list.IsAlive());
+        Assert.NotSame(settings, game.Open(MsgID.OpenSettingWnd, () => Settings(game)._SettingsWnd));
+    }
+
+    [Fact]
+    public void The_help_request_asks_for_the_guide_of_the_first_page()
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        var probe = new ProbeReceiver().Listen(MsgID.OpenGuide);
+
+        Assert.Equal(1, MsgSender.SendNil(MsgID.OpenHelpWnd)!.IntValue);
+
+        Assert.Equal(new object?[] { (0, 1) }, probe.Seen.Select(s => s.Value));
+    }
 }
