@@ -240,6 +240,7 @@ public static class Program
             Store = store,
             Device = device,
             Files = files,
+            SizeGiven = options.Size != null,
             ForceRaster = options.SoftwareRender,
             Uncapped = options.Uncapped,
             Now = options.Now,

@@ -63,6 +63,8 @@ public sealed class DesktopHost : Host
     private long _flushTicks;
     private long _presentTicks;
     private long _phaseMark;
+    // The window's place and size while it does not fill the screen, kept for the next run.
+    private (int X, int Y, int Width, int Height)? _windowed;
 
     /// <summary>Opens the window. Check <see cref="TryFindDisplay"/> first: without a display this throws.</summary>
     public DesktopHost(DesktopOptions options)
@@ -162,10 +164,18 @@ public sealed class DesktopHost : Host
         ReportFocus(focused);
         // A tap shorter than a frame leaves no key down, only an entry in raylib's queue of pressed keys.
         var back = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             back |= key == (int)KeyboardKey.Escape;
+            fullscreen |= key == (int)KeyboardKey.F11;
             QueueEditKey((KeyboardKey)key);
+        }
+
+        NoteWindowed();
+        if (fullscreen)
+        {
+            ToggleFullscreen();
         }
 
         foreach (var held in RepeatKeys)
@@ -257,6 +267,18 @@ public sealed class DesktopHost : Host
         _buttonEvents = null;
         if (_windowOpen)
         {
+            if (_options.RememberPlace)
+            {
+                KeepPlace();
+            }
+
+            // The window library keeps its state after the window closes: it leaves as an ordinary window, so a
+            // window opened after it (in the same process) starts from a clean state.
+            if (IsFullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
             _windowOpen = false;
             Raylib.CloseWindow();
             Interlocked.Exchange(ref _openWindows, 0);
@@ -314,6 +336,10 @@ public sealed class DesktopHost : Host
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        if (_options.RememberPlace)
+        {
+            RestorePlace();
+        }
 
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (refresh > 0)
@@ -499,6 +525,106 @@ public sealed class DesktopHost : Host
     }
 
     private double PerFrame(long ticks) => _rateFrames == 0 ? 0 : ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _rateFrames;
+
+    /// <summary>True while the window fills its screen (F11).</summary>
+    public bool IsFullscreen => _windowOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>F11: the window fills the screen it is on without a frame, or goes back to its place and size.</summary>
+    public void ToggleFullscreen()
+    {
+        NoteWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        ReadSizes();
+        ForgetPicture();
+        Log.Info("display: " + (IsFullscreen ? "fullscreen" : "windowed"));
+    }
+
+    /// <summary>The desktop's screens, in its coordinates.</summary>
+    private static List<ScreenRect> Screens()
+    {
+        var screens = new List<ScreenRect>();
+        var n = Raylib.GetMonitorCount();
+        for (var i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return screens;
+    }
+
+    /// <summary>Remembers the window's place and size while it is an ordinary window on the desktop.</summary>
+    private void NoteWindowed()
+    {
+        if (!_windowOpen || IsFullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (w > 0 && h > 0)
+        {
+            _windowed = ((int)at.X, (int)at.Y, w, h);
+        }
+    }
+
+    /// <summary>
+    /// Puts the window where it was last time, as large as it was (unless a size was asked for) and filling the screen
+    /// if it did. A place off every screen (one taken away since) is not used: the window stays where the desktop put it.
+    /// </summary>
+    private void RestorePlace()
+    {
+        var text = Files.Read(WindowPlace.FileName, DataFileKind.Main, 4096, out var problem);
+        if (text == null)
+        {
+            if (problem != null)
+            {
+                Log.Warning("display: " + WindowPlace.FileName + " cannot be used (" + problem + "); the window opens at its usual place");
+            }
+
+            return;
+        }
+
+        if (WindowPlace.Parse(text) is not { } place)
+        {
+            Log.Warning("display: " + WindowPlace.FileName + " is damaged; the window opens at its usual place");
+            return;
+        }
+
+        var screens = Screens();
+        if (!_options.SizeGiven)
+        {
+            var (w, h) = place.SizeWithin(_options.MinWidth, _options.MinHeight, screens);
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (place.IsReachableOn(screens))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+        else
+        {
+            Log.Info("display: the window's last place is on no screen now; it opens at its usual place");
+        }
+
+        ReadSizes();
+        NoteWindowed();
+        if (place.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Writes the window's place, its size before it filled the screen, and whether it did, for the next run.</summary>
+    private void KeepPlace()
+    {
+        NoteWindowed();
+        if (_windowed is { } place)
+        {
+            Files.Write(WindowPlace.FileName, new WindowPlace(place.X, place.Y, place.Width, place.Height, IsFullscreen).ToJson());
+        }
+    }
 
     /// <summary>The left button is the finger; a right click or leaving the window ends a touch without a release.</summary>
     private void PollPointer()

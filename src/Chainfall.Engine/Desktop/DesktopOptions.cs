@@ -47,6 +47,15 @@ public sealed class DesktopOptions
     /// <summary>When false no sound device is opened and the host stays silent.</summary>
     public bool OpenAudio { get; init; } = true;
 
+    /// <summary>
+    /// The window opens where it was at the end of the last run on the same data folder, as large (unless
+    /// <see cref="SizeGiven"/>) and filling the screen if it did; its place is written there at the end.
+    /// </summary>
+    public bool RememberPlace { get; init; } = true;
+
+    /// <summary>The size was asked for (the command line's --size): it is not replaced by the remembered one.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The smallest window the player can resize to.</summary>
     public int MinWidth { get; init; } = 270;
 

@@ -55,8 +55,8 @@ public enum MsgID : ushort
     [Payload(typeof(MsgInt2Cb))]
     ThemeUnlockWnd = 13,
 
-    /// <summary>open the settings window</summary>
-    [Payload(typeof(MsgNil))]
+    /// <summary>open the settings window; a number closes it instead</summary>
+    [Payload(typeof(MsgNil), typeof(MsgInt))]
     OpenSettingWnd = 14,
 
     /// <summary>close the settings and language windows</summary>
@@ -135,7 +135,7 @@ public enum MsgID : ushort
     [Payload(typeof(MsgCallBackBool))]
     ShowInterstitial = 34,
 
-    /// <summary>open the exit window; no sender in this game</summary>
+    /// <summary>open the exit window (Esc on the main menu)</summary>
     [Payload(typeof(IMsg))]
     OpenExitWnd = 36,
 

@@ -40,13 +40,7 @@ public sealed class LeaderboardWnd : WndBase
         return base.OnOpen();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
+    public override void Tick(int ms) => CloseOnBack();
 
     public override void OnLanguage()
     {

@@ -87,6 +87,27 @@ public sealed class BookmarkWnd : WndBase
         }
     }
 
+    /// <summary>
+    /// Esc while the bar is in front: from the home page it asks whether to quit, as the menu does; from any other
+    /// page it goes home, as the home button does.
+    /// </summary>
+    public override void Tick(int ms)
+    {
+        if (!BackPressedOnTop() || _Mode == null)
+        {
+            return;
+        }
+
+        if (_Page == HomePage)
+        {
+            MsgSender.SendNil(MsgID.OpenExitWnd);
+            return;
+        }
+
+        _Mode.SelectedIndex = HomePage;
+        OnBookmark();
+    }
+
     private void OnBookmark()
     {
         if (_Mode == null || _Mode.SelectedIndex == _Page)

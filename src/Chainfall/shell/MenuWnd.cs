@@ -13,6 +13,7 @@ namespace Chainfall.Shell;
 public sealed class MenuWnd : WndBase
 {
     private readonly Action<bool> _showAgain;
+    private readonly RtlLayout _rtl = new();
     private GObject? _moreGame;
 
     public MenuWnd()
@@ -29,6 +30,7 @@ public sealed class MenuWnd : WndBase
     public override bool OnOpen()
     {
         var com = _Com!;
+        _rtl.Clear();
         var best = ScoreStore.MaxNumber;
         ShowPreview(com.GetChild<GButton>("_Item1"), best);
         ShowPreview(com.GetChild<GButton>("_Item2"), best + 1);
@@ -61,6 +63,9 @@ public sealed class MenuWnd : WndBase
         SetText(com.GetChild("_QuestBtn"), "成就");
         SetText(com.GetChild("_RankBtn"), "排行榜");
         SetText(com.GetChild("_MoreGame"), "更多游戏");
+
+        // The row of buttons under the start button reads from the right in a right-to-left language.
+        _rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn");
         if (com.GetChild("_Goal") is GTextField goal)
         {
             goal._MText = "挑战更大的数字！";
@@ -73,6 +78,12 @@ public sealed class MenuWnd : WndBase
         if (_moreGame is { IsDisposed: false } more && IsAlive())
         {
             more.Visible = CanOpenMoreGame();
+        }
+
+        // Esc with no dialog in front asks whether to quit.
+        if (BackPressedOnTop())
+        {
+            MsgSender.SendNil(MsgID.OpenExitWnd);
         }
     }
 
@@ -105,14 +116,7 @@ public sealed class MenuWnd : WndBase
         }
     }
 
-    /// <summary>Sets the translated title of a button whose text lives in its child "title".</summary>
-    private static void SetText(GObject? button, string key)
-    {
-        if ((button as GComponent)?.GetChild("title") is GTextField title)
-        {
-            title._MText = key;
-        }
-    }
+    private static void SetText(GObject? button, string key) => ShellWindows.SetButtonText(button, key);
 
     private void OnMoreGame()
     {

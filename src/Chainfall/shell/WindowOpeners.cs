@@ -51,6 +51,22 @@ public static class WindowOpeners
         // What the rank buttons of the menu and the game screen send: sign-in, then the leaderboard.
         (nameof(Platform.LeaderboardWnd), static () => MsgSender.SendNil(MsgID.OpenSourcePhb)),
 
+        (nameof(SettingsWnd), static () => MsgSender.SendNil(MsgID.OpenSettingWnd)),
+        (nameof(LanguageWnd), static () => MsgSender.SendNil(MsgID.OpenLanguageWnd)),
+
+        // What a paused game sends (its mode is not read).
+        (nameof(PauseWnd), static () => MsgSender.SendInt(MsgID.OpenPauseWnd, 0)),
+        (nameof(ExitWnd), static () => MsgSender.SendNil(MsgID.OpenExitWnd)),
+        (nameof(StopWnd), static () => MsgSender.SendNil(MsgID.OpenStopWnd)),
+
+        // The profile as the bar's fifth button opens it, and its avatar page as its picture does.
+        (nameof(LoginWnd), static () => MsgSender.SendNil(MsgID.OpenLogin)),
+        (nameof(AvatarWnd), static () =>
+        {
+            MsgSender.SendNil(MsgID.OpenLogin);
+            Feature<LoginMgr>()?._LoginWnd?.OpenAvatar();
+        }),
+
         // The remove-ads purchase, as the shop buys it.
         (nameof(Platform.Plugin.StoreWnd), static () => Platform.BillingData.Pay(Platform.BillingData.RemoveAdsIndex, static bought =>
         {
@@ -60,6 +76,19 @@ public static class WindowOpeners
             }
         })),
     };
+
+    private static T? Feature<T>() where T : class
+    {
+        foreach (var m in MainScript.iinst?._Root?._Hub._FeatureMgrs ?? Array.Empty<IManager>())
+        {
+            if (m is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     public static IEnumerable<string> Names()
     {

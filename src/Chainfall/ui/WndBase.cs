@@ -337,9 +337,29 @@ public abstract class WndBase : IWnd
         }
     }
 
-    /// <summary>The back key (Esc) went down this frame while this window is the one in front.</summary>
-    public bool BackPressedOnTop() =>
-        MainScript.iinst?.Host.Input.BackKeyDown == true && IsVisible() && WndMgr._Inst?.TopWindow() == this;
+    /// <summary>
+    /// The back key (Esc) went down this frame while this window is the one in front. One press answers true once: a
+    /// window that the press opens (and that is then in front) does not take it as well.
+    /// </summary>
+    public bool BackPressedOnTop()
+    {
+        var host = MainScript.iinst?.Host;
+        if (host?.Input.BackKeyDown != true || !IsVisible() || WndMgr._Inst is not { } mgr || mgr.TopWindow() != this)
+        {
+            return false;
+        }
+
+        return mgr.TakeBackPress(host.FrameCount);
+    }
+
+    /// <summary>Esc on the window in front closes it the way its close button does.</summary>
+    protected void CloseOnBack()
+    {
+        if (BackPressedOnTop())
+        {
+            OnCloseBtn(null!);
+        }
+    }
 
     /// <summary>Shows a translated title in the bottom panel.</summary>
     public void SetTitle(string key)

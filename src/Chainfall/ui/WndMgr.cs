@@ -34,6 +34,21 @@ public sealed class WndMgr : Manager, IManager, ITickable
 
     public IReadOnlyList<IWnd> Windows => _Wnds;
 
+    // The frame whose back-key press a window has already acted on.
+    private int _backTakenFrame = -1;
+
+    /// <summary>Claims the back-key press of this frame; false when a window already acted on it.</summary>
+    public bool TakeBackPress(int frame)
+    {
+        if (_backTakenFrame == frame)
+        {
+            return false;
+        }
+
+        _backTakenFrame = frame;
+        return true;
+    }
+
     public void InitMgr()
     {
         _Inst = this;

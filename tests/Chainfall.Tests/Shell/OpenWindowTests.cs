@@ -36,6 +36,12 @@ public class OpenWindowTests
         // A window that asks to be passed over as the top one (the banner over a resumed game) is the newest shown.
         var shown = WndMgr._Inst!.Windows.Last(w => w.IsVisible());
         var top = shown.AdMask() == 255 ? shown : WndMgr._Inst.TopWindow()!;
+        if (top is BookmarkWnd && name != nameof(BookmarkWnd))
+        {
+            // A page of the bookmark bar has the bar over it: the page is the newest window under the bar.
+            top = WndMgr._Inst.Windows.Last(w => w is not BookmarkWnd && w.IsVisible());
+        }
+
         Assert.Equal(name, top.GetType().Name);
         Assert.True(top.IsVisible());
     }

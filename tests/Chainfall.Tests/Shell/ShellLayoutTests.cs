@@ -1,3 +1,4 @@
+using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.Engine;
 using Chainfall.Game;
@@ -9,10 +10,15 @@ using SkiaSharp;
 
 namespace Chainfall.Tests.Shell;
 
-/// <summary>The shipped layouts of the menu, the bookmark bar and the level dialogs have what the code looks up, and draw.</summary>
+/// <summary>The shipped layouts of the menu, the bookmark bar, the level dialogs and the shell's windows have what the code looks up, and draw.</summary>
 public class ShellLayoutTests
 {
-    private static readonly string[] Mine = { "MenuWnd", "BookmarkWnd", "LvUpWndA", "LvUpWnd" };
+    private static readonly string[] Mine =
+    {
+        "MenuWnd", "BookmarkWnd", "LvUpWndA", "LvUpWnd",
+        "Settings", "SwitchRow", "LangFlag", "SetLanguage", "LanguageItem", "PauseWnd", "PauseRankBtn", "ExitWnd", "StopWnd",
+        "LoginWnd", "ProfileBlockItem", "AvatarWnd", "con_wenhao",
+    };
 
     private static GComponent Build(string component)
     {
@@ -56,8 +62,53 @@ public class ShellLayoutTests
         { "LvUpWnd", "_Item", typeof(GLoader) },
     };
 
+    /// <summary>The settings, language, pause, exit, offline and profile windows.</summary>
+    public static TheoryData<string, string, Type> ShellWindowNames()
+    {
+        var data = new TheoryData<string, string, Type>();
+        foreach (var dialog in new[] { "Settings", "SetLanguage", "PauseWnd", "StopWnd" })
+        {
+            data.Add(dialog, "_BtmPanel.title", typeof(GTextField));
+            data.Add(dialog, "_BtmPanel._CloseBtn", typeof(GButton));
+        }
+
+        foreach (var window in new[] { "Settings", "PauseWnd" })
+        {
+            foreach (var row in new[] { "_SoundBtn", "_MusicBtn", "_VibBtn" })
+            {
+                data.Add(window, row, typeof(GButton));
+                data.Add(window, row + ".title", typeof(GTextField));
+                data.Add(window, row + "._Switch", typeof(GComponent));
+            }
+        }
+
+        foreach (var (com, path, type) in new (string, string, Type)[]
+        {
+            ("Settings", "_LanguageBtn", typeof(GButton)), ("Settings", "_LanguageBtn.title", typeof(GTextField)),
+            ("Settings", "_LanguageBtn._Lge", typeof(GComponent)), ("Settings", "_PrivacyBtn.title", typeof(GTextField)),
+            ("Settings", "_EmailBtn.title", typeof(GTextField)), ("Settings", "_GoodBtn.title", typeof(GTextField)),
+            ("SetLanguage", "_List", typeof(GList)), ("LanguageItem", "_Lge", typeof(GComponent)), ("LanguageItem", "title", typeof(GTextField)),
+            ("PauseWnd", "_RankBtn", typeof(GButton)), ("PauseWnd", "_RankBtn.title", typeof(GTextField)), ("PauseWnd", "_RankBtn._Desc", typeof(GTextField)),
+            ("PauseWnd", "_RankBtn.label", typeof(GTextField)), ("PauseWnd", "_HomeBtn.title", typeof(GTextField)), ("PauseWnd", "_ReplayBtn.title", typeof(GTextField)),
+            ("ExitWnd", "_Title", typeof(GTextField)), ("ExitWnd", "_DescLab", typeof(GTextField)), ("ExitWnd", "_Ok.title", typeof(GTextField)),
+            ("ExitWnd", "_Cancel.title", typeof(GTextField)),
+            ("LoginWnd", "_BtmPanel.title", typeof(GTextField)), ("LoginWnd", "guoqi", typeof(GLoader)), ("LoginWnd", "_UpdateInfo", typeof(GButton)),
+            ("LoginWnd", "_NameLab", typeof(GTextField)), ("LoginWnd", "_DescLab", typeof(GTextField)), ("LoginWnd", "_FbBtn.title", typeof(GTextField)),
+            ("LoginWnd", "_List", typeof(GList)), ("LoginWnd", "statsHead", typeof(GTextField)),
+            ("ProfileBlockItem", "box", typeof(GButton)), ("ProfileBlockItem", "box.icon", typeof(GLoader)), ("ProfileBlockItem", "title", typeof(GTextField)),
+            ("AvatarWnd", "_BtmPanel._CloseBtn", typeof(GButton)), ("AvatarWnd", "_NameLab.title", typeof(GTextInput)),
+            ("AvatarWnd", "_DescLab", typeof(GTextField)), ("AvatarWnd", "_OkBtn.title", typeof(GTextField)),
+        })
+        {
+            data.Add(com, path, type);
+        }
+
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
+    [MemberData(nameof(ShellWindowNames))]
     public void Every_child_the_code_looks_up_is_in_the_layout(string component, string path, Type kind)
     {
         using var game = TestGame.Start();
@@ -120,5 +171,25 @@ public class ShellLayoutTests
         game.Host.StepSeconds(1.0);
         var dialog = TestGame.Picture(game.Host, "lvup", "CHAINFALL_SHELL_PICTURES");
         Assert.NotEqual(bar.GetPixel(360, 640), dialog.GetPixel(360, 640));
+    }
+
+    [Fact]
+    public void The_language_badge_has_a_page_for_each_language_and_the_avatar_page_a_picture_button_for_each_avatar()
+    {
+        using var game = TestGame.Start();
+
+        Assert.Equal(LanguageInfo._LangNames.Count, Build("LangFlag").GetController("_Select")!.PageCount);
+        var avatar = Build("AvatarWnd");
+        var tab = avatar.GetController("_Tab")!;
+        for (var i = 0; i < tab.PageCount; i++)
+        {
+            var button = avatar.GetChild<GButton>("_Tx" + i)!;
+            Assert.Same(tab, button.RelatedController);
+            Assert.Equal(i, button.RelatedPage);
+        }
+
+        var rank = Build("PauseWnd").GetChild<GComponent>("_RankBtn")!;
+        Assert.NotNull(rank.GetTransition("t1"));
+        Assert.NotNull(rank.GetTransition("t2"));
     }
 }

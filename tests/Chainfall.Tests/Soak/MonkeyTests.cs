@@ -50,9 +50,13 @@ public sealed class MonkeyTests : IDisposable
         var gains = 0;
         var settledBoards = 0;
 
+        // Replay in the pause window starts a new game at 0 points; going home and playing on keeps the score.
+        var restarts = new ProbeReceiver().Listen(Chainfall.Core.MsgID.Num2248Restart);
+
         for (var frame = 0; frame < 20000; frame++)
         {
             var inTutorial = Tutorial.IsRunning();
+            var restarted = restarts.Count(Chainfall.Core.MsgID.Num2248Restart);
             var roll = random.NextDouble();
             if (!pressed)
             {
@@ -118,7 +122,8 @@ public sealed class MonkeyTests : IDisposable
             game.Step(random.NextDouble() < 0.02 ? 0.5 : TestGame.Frame);
 
             // Only the end of the tutorial may take the score back: the first real game starts at 0.
-            if (ScoreStore.Score < best && !(inTutorial && !Tutorial.IsRunning()))
+            var replayed = restarts.Count(Chainfall.Core.MsgID.Num2248Restart) > restarted;
+            if (ScoreStore.Score < best && !(inTutorial && !Tutorial.IsRunning()) && !replayed)
             {
                 Assert.Fail($"frame {frame}: the score fell from {best} to {ScoreStore.Score}");
             }
@@ -135,6 +140,9 @@ public sealed class MonkeyTests : IDisposable
                 }
 
                 game.Host.StepSeconds(5);
+                var before = restarts.Count(Chainfall.Core.MsgID.Num2248Restart);
+                BackToTheGame(game);
+                best = restarts.Count(Chainfall.Core.MsgID.Num2248Restart) > before ? ScoreStore.Score : best;
                 if (!Tutorial.IsRunning() && Num2248Game.Inst?._GameWnd?.IsVisible() == true)
                 {
                     Assert.False(BoardState.IsBusy(), $"frame {frame}: the board is still busy after 5 s without input (moving {BoardState.Moving}, sorting {BoardState.Sorting}, mode {BoardState.Mode})");
@@ -157,6 +165,32 @@ public sealed class MonkeyTests : IDisposable
     }
 
     public void Dispose() => EngineRandom.Pin(null);
+
+    /// <summary>
+    /// The player who wandered off the game (a dialog, the pause window, the menu, a page of the bookmark bar) comes
+    /// back as a player would: Esc until the menu or the game is in front, then Play on the menu.
+    /// </summary>
+    private static void BackToTheGame(TestGame game)
+    {
+        if (Num2248Game.Inst?._GameWnd is not { } screen || !Chainfall.Shell.AutoOpenMgr.LaunchDecided)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 12 && Chainfall.Windows.WndMgr._Inst!.TopWindow() != screen; i++)
+        {
+            if (Chainfall.Windows.WndMgr._Inst.TopWindow() is Chainfall.Shell.MenuWnd menu && menu.IsVisible())
+            {
+                game.Tap(menu._Com!, "_Start");
+            }
+            else
+            {
+                game.Host.PressBack();
+            }
+
+            game.Host.StepSeconds(1);
+        }
+    }
 
     /// <summary>The centre of prop button i on the screen, while the game screen is up.</summary>
     private static System.Numerics.Vector2? PropButton(int i)

@@ -85,6 +85,13 @@ public class TextFitTests
                 ("reset", new ResetWnd()),
                 ("milestone", new DisBlockWnd()),
                 ("milestone's new block", new AddBlockWnd()),
+                ("settings", new SettingsWnd()),
+                ("language list", new LanguageWnd()),
+                ("pause", new PauseWnd()),
+                ("exit", new ExitWnd()),
+                ("offline", new StopWnd()),
+                ("profile", new LoginWnd()),
+                ("avatar page", new AvatarWnd(new LoginWnd())),
             };
             foreach (var (name, wnd) in windows)
             {
@@ -106,6 +113,17 @@ public class TextFitTests
                     {
                         desc._MText = GuideStep.Description(k);
                         Check(desc, language + " tutorial step " + k, problems);
+                    }
+                }
+
+                if (wnd is PauseWnd)
+                {
+                    // The cheers the standing button brings out.
+                    var cheer = (GTextField)wnd._Com!.GetChildByPath("_RankBtn._Desc")!;
+                    foreach (var key in PropBar.RankTexts)
+                    {
+                        cheer._MText = key;
+                        Check(cheer, language + " pause cheer " + key, problems);
                     }
                 }
 

@@ -13,9 +13,11 @@ public sealed class GuideHand
     private readonly Controller? _guide;
     private readonly GTextField? _tip;
     private readonly Action _again;
+    private readonly GComponent _com;
 
     public GuideHand(GComponent com)
     {
+        _com = com;
         _again = ShowHand;
         var background = com.GetChild("_Background") as GComponent;
         _guide1 = background?.GetTransition("_Guide1");
@@ -35,6 +37,12 @@ public sealed class GuideHand
 
     public void ShowHand()
     {
+        if (_com.IsDisposed)
+        {
+            // The screen is gone: there is no hand to show.
+            return;
+        }
+
         var index = Tutorial.GuideIndex;
         var t = index switch
         {

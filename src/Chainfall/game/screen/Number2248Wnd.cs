@@ -65,6 +65,8 @@ public sealed class Number2248Wnd : WndBase
     /// <summary>Pooled lines, hints and blocks leave the screen before it is taken down, so none goes with it.</summary>
     public override bool OnClosed()
     {
+        // The tutorial's hand loops on itself: it stops with the screen (going home in the middle of the tutorial).
+        Guide?.HideHand();
         IdleHint.Remove(Hint);
         ChainLines.ReleaseAll();
         BoardState.ClearBoard();
@@ -88,6 +90,12 @@ public sealed class Number2248Wnd : WndBase
         Tea?.OnUpdate();
         Hint?.Tick();
         Props?.Tick();
+
+        // Esc with no dialog in front pauses, as the pause button does.
+        if (BackPressedOnTop())
+        {
+            MsgSender.SendNil(MsgID.Pause);
+        }
     }
 
     /// <summary>A new theme: the blocks' looks and the screen's pages.</summary>

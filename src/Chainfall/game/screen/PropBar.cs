@@ -30,7 +30,7 @@ public sealed class PropBar
     private readonly List<UIBlock> _group = new();
     private readonly Action<int>[] _uses;
     private readonly Queue<(int Prop, int How)> _waiting = new();
-    private bool _rankOpen;
+    private readonly RankCheer _rank;
     private int _retry;
     private int _sortArrivals;
 
@@ -53,7 +53,7 @@ public sealed class PropBar
         }
 
         _totalRank = com.GetChild("_TotalRank") as GButton;
-        _totalRank?.OnClick.Add(_ => OnRank());
+        _rank = new RankCheer(_totalRank);
     }
 
     /// <summary>Raises the experience multiplier on the bar (the experience prop).</summary>
@@ -382,7 +382,7 @@ public sealed class PropBar
     {
         if (_totalRank != null)
         {
-            _totalRank.Title = (RankKey.Get() / 10000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            _rank.ShowStanding();
             _totalRank.Visible = true;
         }
 
@@ -414,29 +414,6 @@ public sealed class PropBar
         }
 
         fill.FillAmount = amount;
-    }
-
-    private void OnRank()
-    {
-        if (_totalRank == null)
-        {
-            return;
-        }
-
-        if (_rankOpen)
-        {
-            _totalRank.GetTransition("t2")?.Play();
-        }
-        else
-        {
-            _totalRank.GetTransition("t1")?.Play();
-            if (_totalRank.GetChild("_Desc") is GTextField desc)
-            {
-                desc._MText = RankTexts[Chainfall.Engine.EngineRandom.Range(1, 100) % 6];
-            }
-        }
-
-        _rankOpen = !_rankOpen;
     }
 
     /// <summary>One prop: its button, stock and lock.</summary>
