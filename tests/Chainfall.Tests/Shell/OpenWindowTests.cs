@@ -33,8 +33,16 @@ public class OpenWindowTests
         game.RunUntil(() => AutoOpenMgr.LaunchDecided, 5.0);
         game.StepFrames(60);
 
-        Assert.Equal(name, WndMgr._Inst!.TopWindow()!.GetType().Name);
-        Assert.True(WndMgr._Inst.TopWindow()!.IsVisible());
+        var top = WndMgr._Inst!.TopWindow()!;
+        if (top is BookmarkWnd && name != nameof(BookmarkWnd))
+        {
+            // A page of the bookmark bar shows the bar over itself: the page is the window right under it.
+            var wnds = WndMgr._Inst.Windows.ToList();
+            top = wnds[wnds.IndexOf(top) - 1];
+        }
+
+        Assert.Equal(name, top.GetType().Name);
+        Assert.True(top.IsVisible());
     }
 
     [Theory]
