@@ -204,41 +204,13 @@ public class ShopWnd : CoinPayWnd
     private static void MirrorCards(GComponent shop)
     {
         var rtl = UIText.IsRightToLeft();
-        Mirror(shop.GetChild("_RemoveAds") as GComponent, rtl);
+        RowMirror.Apply(shop.GetChild("_RemoveAds") as GComponent, rtl);
         for (var i = 0; i < PackCount; i++)
         {
-            Mirror(shop.GetChild("coin_" + i) as GComponent, rtl);
+            RowMirror.Apply(shop.GetChild("coin_" + i) as GComponent, rtl);
         }
 
-        Mirror(shop.GetChild("_FreeBtn") as GComponent, rtl);
-    }
-
-    private static void Mirror(GComponent? card, bool rtl)
-    {
-        if (card == null)
-        {
-            return;
-        }
-
-        // Each child's place in the layout is kept in its data the first time, so mirroring twice comes back.
-        for (var i = 0; i < card.NumChildren; i++)
-        {
-            var child = card.GetChildAt(i);
-            if (child.Name is "bg" or "shadow")
-            {
-                continue;
-            }
-
-            child.Data ??= child.X;
-            var x = (float)child.Data;
-            var left = child.PivotAsAnchor ? x - (child.Width * child.Pivot.X) : x;
-            var mirrored = card.Width - left - child.Width;
-            child.X = rtl ? (child.PivotAsAnchor ? mirrored + (child.Width * child.Pivot.X) : mirrored) : x;
-            if (child is GTextField text && text.Align != TextAlign.Center)
-            {
-                text.Align = rtl ? TextAlign.Right : TextAlign.Left;
-            }
-        }
+        RowMirror.Apply(shop.GetChild("_FreeBtn") as GComponent, rtl);
     }
 }
 

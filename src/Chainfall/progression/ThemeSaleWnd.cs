@@ -71,6 +71,9 @@ public sealed class ThemeSaleWnd : WndBase
         {
             icon.Url = IconOf(_Key);
         }
+
+        // The price first in the reading direction.
+        RowMirror.Apply(com, UIText.IsRightToLeft());
     }
 
     /// <summary>The picture of a theme (or, past ±9999, of a block skin) in the sale and unlock windows.</summary>

@@ -111,6 +111,8 @@ public sealed class ThemeWnd : WndBase
         {
             SetKey(look, "title", "解锁");
         }
+
+        RowMirror.Apply(item, UIText.IsRightToLeft());
     }
 
     private void Select(int index)
