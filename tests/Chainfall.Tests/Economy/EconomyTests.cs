@@ -15,10 +15,17 @@ namespace Chainfall.Tests.Economy;
 public class EconomyTests
 {
     /// <summary>A returning player's game with the store connected and the menu up.</summary>
-    private static TestGame Game(MemoryKeyValueStore? store = null)
+    private static TestGame Game(MemoryKeyValueStore? store = null, string language = "English")
     {
         store ??= TestGame.ReturningPlayer();
-        var game = TestGame.On(new HeadlessOptions { Render = false, Store = store, Files = new MemoryDataFiles(), DrawEvery = int.MaxValue });
+        var game = TestGame.On(new HeadlessOptions
+        {
+            Render = false,
+            Store = store,
+            Files = new MemoryDataFiles(),
+            DrawEvery = int.MaxValue,
+            Device = new DeviceInfo { SystemLanguage = language },
+        });
         game.Step();
         game.RunUntil(() => BillingData.inst != null && Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
         game.RunUntil(() => SDKUtils.inst!.GetPrice(0).Length > 0, 2);
@@ -309,5 +316,38 @@ public class EconomyTests
         Assert.Equal(69, store.GetInt("FirstLoginGame", -1));
         using var later = TestGame.BootedAt(new DateTime(2026, 3, 10, 10, 30, 0), store);
         Assert.True(EconomyMgr.PastFirstHours());
+    }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void An_offer_reads_from_the_right_in_a_right_to_left_language(string language, bool buttonOnTheLeft)
+    {
+        using var game = Game(language: language);
+        var card = Card(OpenShop(game), "coin_2");
+        var picture = card.GetChild("_Image")!;
+        var buy = card.GetChild("MBtn")!;
+        Assert.Equal(buttonOnTheLeft, buy.LocalToGlobal(0, 0).X < picture.LocalToGlobal(0, 0).X);
+        Assert.InRange(buy.X, 0, card.Width - buy.Width);
+    }
+
+    public static TheoryData<string> Dialogs() => new() { "ShopWnd", "FreeCoinsWnd", "ThemeWnd", "ThemeSaleWnd" };
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void Esc_closes_each_dialog_as_its_close_button_does(string name)
+    {
+        using var game = Game();
+        _ = Videos(watched: false, ready: false);
+        Chainfall.Shell.WindowOpeners.Find(name)!();
+        game.Host.StepSeconds(0.5);
+        var wnd = (WndBase)WndMgr._Inst!.TopWindow()!;
+        Assert.Equal(name, wnd.GetType().Name);
+
+        game.Host.PressBack();
+        game.Host.StepSeconds(0.5);
+
+        Assert.False(wnd.IsAlive());
+        Assert.Equal(100, MsgSender.AskGetCoin());
     }
 }
