@@ -26,6 +26,9 @@ public sealed class MultiplierBar
     /// <summary>Seconds of one sweep.</summary>
     public const double SweepSeconds = 1.5;
 
+    // The target's texts in coin mode, made once: the pointer crosses a zone border several times a second.
+    private static readonly string[] CoinTexts = MakeCoinTexts();
+
     private static readonly FloatSetter SetX = static (s, x) => ((GObject)s!).X = x;
     private static readonly TweenCallback Moved = static s => ((MultiplierBar)s!).OnMoved();
 
@@ -75,6 +78,17 @@ public sealed class MultiplierBar
         return -1;
     }
 
+    private static string[] MakeCoinTexts()
+    {
+        var texts = new string[Zones.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = "+" + (Zones[i].Multiplier * CoinUnit).ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
     /// <summary>Stops the pointer; the value stays what it was.</summary>
     public void Stop() => _sweep.Kill();
 
@@ -101,7 +115,7 @@ public sealed class MultiplierBar
         {
             if (_coinMode)
             {
-                _target.Title = "+" + Value.ToString(CultureInfo.InvariantCulture);
+                _target.Title = CoinTexts[zone];
             }
             else if (_target.GetChild("title") is GTextField title)
             {

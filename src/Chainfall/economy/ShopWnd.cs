@@ -157,14 +157,7 @@ public class ShopWnd : CoinPayWnd
     private static void ShowPrice(GButton button, int index)
     {
         var price = MsgSender.SendInt(MsgID.GetPrice, index)?.StrValue ?? string.Empty;
-        if (string.IsNullOrWhiteSpace(price))
-        {
-            SetKey(button, "title", "购买");
-        }
-        else
-        {
-            button.Title = price;
-        }
+        button.Title = string.IsNullOrWhiteSpace(price) ? UIText.Translate("购买") : price;
     }
 
     private static void ShowFreeAmount(GComponent free)

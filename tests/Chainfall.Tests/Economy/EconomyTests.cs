@@ -15,17 +15,19 @@ namespace Chainfall.Tests.Economy;
 public class EconomyTests
 {
     /// <summary>A returning player's game with the store connected and the menu up.</summary>
-    private static TestGame Game(MemoryKeyValueStore? store = null, string language = "English")
+    private static TestGame Game(MemoryKeyValueStore? store = null, string language = "English", Dictionary<string, string>? settings = null)
     {
         store ??= TestGame.ReturningPlayer();
-        var game = TestGame.On(new HeadlessOptions
+        var game = TestGame.On(
+            new HeadlessOptions
         {
             Render = false,
             Store = store,
             Files = new MemoryDataFiles(),
             DrawEvery = int.MaxValue,
             Device = new DeviceInfo { SystemLanguage = language },
-        });
+        },
+            settings);
         game.Step();
         game.RunUntil(() => BillingData.inst != null && Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
         game.RunUntil(() => SDKUtils.inst!.GetPrice(0).Length > 0, 2);
@@ -349,5 +351,18 @@ public class EconomyTests
 
         Assert.False(wnd.IsAlive());
         Assert.Equal(100, MsgSender.AskGetCoin());
+    }
+
+    [Fact]
+    public void A_product_without_a_price_keeps_the_buy_word_on_its_button()
+    {
+        var prices = "chainfall.coins.500|$0.99|chainfall.coins.1650| |chainfall.coins.6500|$9.99|chainfall.coins.14000|$19.99|chainfall.removeads|$2.99";
+        using var game = Game(settings: new() { [Billing.PricesSetting] = prices });
+        var shop = OpenShop(game);
+
+        Assert.Equal("$0.99", ((GButton)Card(shop, "coin_0").GetChild("MBtn")!).Title);
+        Assert.Equal("Buy", ((GButton)Card(shop, "coin_1").GetChild("MBtn")!).Title);
+        Assert.Equal("Buy", ((GButton)Card(shop, "coin_2").GetChild("MBtn")!).Title);
+        Assert.Equal("$9.99", ((GButton)Card(shop, "coin_3").GetChild("MBtn")!).Title);
     }
 }
