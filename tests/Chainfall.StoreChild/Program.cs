@@ -39,15 +39,7 @@ public static class Program
         }
 
         var seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 30.0;
-        var stdout = Console.Out;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert)
-            {
-                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
-            }
-        };
+        var stdout = EchoErrors();
 
         var store = new FileKeyValueStore(args[0]);
         using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
@@ -72,15 +64,7 @@ public static class Program
     /// </summary>
     private static int Play(string storeFile)
     {
-        var stdout = Console.Out;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert)
-            {
-                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
-            }
-        };
+        var stdout = EchoErrors();
 
         var store = new FileKeyValueStore(storeFile);
         using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
@@ -127,15 +111,7 @@ public static class Program
     /// </summary>
     private static int Buy(string what, string storeFile, double delay)
     {
-        var stdout = Console.Out;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert)
-            {
-                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
-            }
-        };
+        var stdout = EchoErrors();
 
         var store = new FileKeyValueStore(storeFile);
         using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
@@ -201,6 +177,21 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Prints every error of the engine log as "error &lt;text&gt;" on standard output, which it answers.</summary>
+    private static TextWriter EchoErrors()
+    {
+        var stdout = Console.Out;
+        Log.EchoToConsole = false;
+        Log.MessageReceived += (text, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert)
+            {
+                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
+            }
+        };
+        return stdout;
     }
 
     /// <summary>The board as "num@cell" in cell order.</summary>
