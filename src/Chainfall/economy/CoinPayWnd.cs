@@ -32,11 +32,23 @@ public abstract class CoinPayWnd : WndBase
     /// <summary>Credits <paramref name="coins"/> now and flies nine coins from <paramref name="from"/> to the balance; <paramref name="landed"/> runs when the last one is home.</summary>
     protected void PayOut(int coins, Vector2 from, int side, Action? landed)
     {
-        _flying++;
+        var shown = IsAlive();
+        if (shown)
+        {
+            _flying++;
+        }
+
         MsgSender.SendInCome(coins);
 
         // Won coins are never left to the next regular save: a kill right after must not lose them.
         PlayerPrefsMgr.SaveNow();
+        if (!shown)
+        {
+            // A purchase reported after the window went: the coins are the player's all the same.
+            landed?.Invoke();
+            return;
+        }
+
         MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, null, 8, side);
     }
 

@@ -365,4 +365,23 @@ public class EconomyTests
         Assert.Equal("Buy", ((GButton)Card(shop, "coin_2").GetChild("MBtn")!).Title);
         Assert.Equal("$9.99", ((GButton)Card(shop, "coin_3").GetChild("MBtn")!).Title);
     }
+
+    [Fact]
+    public void A_purchase_reported_after_the_shop_closed_still_credits_its_coins_once()
+    {
+        using var game = Game();
+        var shop = OpenShop(game);
+        game.Tap(Card(shop, "coin_0"), "MBtn");
+        game.Host.StepSeconds(0.5);
+        shop.Close();
+        game.Step();
+        Assert.False(shop.IsAlive());
+
+        game.Tap(Billing.Dialog!._Com!, "_BuyBtn");
+        game.Host.StepSeconds(3);
+
+        Assert.Equal(600, MsgSender.AskGetCoin());
+        Assert.Equal(600, game.Store.GetInt("OrbCoin", -1));
+        Assert.Equal("600", Balance(OpenShop(game)));
+    }
 }
