@@ -14,6 +14,9 @@ public sealed class ThemeWnd : WndBase
     /// <summary>The themes in the order the list shows them.</summary>
     public static readonly int[] Order = { 5, 0, 4, 1, 2, 3 };
 
+    /// <summary>Each theme's name, by its id.</summary>
+    public static readonly string[] Names = { "经典", "海洋", "森林", "日落", "糖果", "午夜" };
+
     private static readonly Action<bool> NoAdResult = static _ => { };
 
     private readonly ListItemRenderer _render;
@@ -101,6 +104,7 @@ public sealed class ThemeWnd : WndBase
             button.Icon = UIPackage.UrlPrefix + "Game/zhuti" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
+        SetKey(item, "_Name", Names[id]);
         SetKey(item, "_State", "使用中");
         if (item.GetChild("_Use") is GComponent use)
         {
