@@ -384,4 +384,23 @@ public class EconomyTests
         Assert.Equal(600, game.Store.GetInt("OrbCoin", -1));
         Assert.Equal("600", Balance(OpenShop(game)));
     }
+
+    [Fact]
+    public void Choosing_another_language_lays_the_open_shop_out_again_at_once()
+    {
+        using var game = Game();
+        var shop = OpenShop(game);
+        var card = Card(shop, "coin_0");
+        var buy = card.GetChild("MBtn")!;
+        var left = buy.X;
+
+        Chainfall.Config.LanguageInfo.SetLanguage("Arabic");
+        Assert.Equal("المتجر", ((GTextField)shop._Title!).Text);
+        Assert.Equal("إزالة الإعلانات", ((GTextField)Card(shop, "_RemoveAds").GetChild("title")!).Text);
+        Assert.True(buy.X < card.GetChild("_Image")!.X);
+
+        Chainfall.Config.LanguageInfo.SetLanguage("English");
+        Assert.Equal("Shop", ((GTextField)shop._Title!).Text);
+        Assert.Equal(left, buy.X);
+    }
 }
