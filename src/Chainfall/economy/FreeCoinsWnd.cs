@@ -55,7 +55,7 @@ public sealed class FreeCoinsWnd : CoinPayWnd
 
     public override void Tick(int ms)
     {
-        if (BackPressedOnTop() && !CoinsInFlight)
+        if (BackPressedOnTop())
         {
             OnCloseBtn(null!);
         }
