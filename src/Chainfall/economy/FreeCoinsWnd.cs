@@ -21,8 +21,6 @@ public sealed class FreeCoinsWnd : CoinPayWnd
 
     public override string _WndName => "FreeCoinsWnd";
 
-    public override byte AdMask() => 0;
-
     public override bool OnOpen()
     {
         var com = _Com!;

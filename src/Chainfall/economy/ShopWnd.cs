@@ -29,8 +29,6 @@ public class ShopWnd : CoinPayWnd
 
     public override string _WndName => "ShopWnd";
 
-    public override byte AdMask() => 0;
-
     /// <summary>Coins pack <paramref name="i"/> grants.</summary>
     public static int PackTotal(int i) => CoinPackBase[i] + CoinPackBonus[i];
 
