@@ -159,6 +159,17 @@ public class EconomyTests
         Assert.True(shop.CoinsInFlight);
         Assert.Equal("100", Balance(shop));
 
+        // Nine coins, every one ending on the coin button's icon and pulsing it.
+        Assert.NotNull(shop._CoinIcon);
+        Assert.InRange(shop._CoinIconPos.X, 40, 140);
+        var flights = game.Mgr<BeizerMgr>()._Flights;
+        Assert.Equal(9, flights.Count);
+        Assert.All(flights, f =>
+        {
+            Assert.Equal(shop._CoinIconPos, new System.Numerics.Vector2(f._Points![9].X, f._Points[9].Y));
+            Assert.Same(shop._CoinIcon, f._Img);
+        });
+
         game.RunUntil(() => !shop.CoinsInFlight, 5);
         Assert.Equal("1750", Balance(shop));
         Assert.True(shop._Rewarded);
