@@ -153,11 +153,13 @@ public sealed class EconomyMgr : Manager, IManager
         MsgSender.SendInt(MsgID.RefashCoin, coins);
     }
 
-    private IMsgResult? OnUseCoin(IMsg msg) => MsgRstInt.Create(UseCoin(((MsgInt)msg).IntArg));
+    // A payload without an amount (a sender's mistake) changes nothing.
+    private IMsgResult? OnUseCoin(IMsg msg) => MsgRstInt.Create(msg is MsgInt m ? UseCoin(m.IntArg) : 0);
 
-    private IMsgResult? OnInCome(IMsg msg) => MsgRstInt.Create(InCome(((MsgInt)msg).IntArg));
+    private IMsgResult? OnInCome(IMsg msg) => MsgRstInt.Create(msg is MsgInt m ? InCome(m.IntArg) : 0);
 
-    private static IMsgResult? OnGetPrice(IMsg msg) => MsgRstStr.Create(SDKUtils.inst?.GetPrice(((MsgInt)msg).IntArg) ?? string.Empty);
+    private static IMsgResult? OnGetPrice(IMsg msg) =>
+        MsgRstStr.Create(msg is MsgInt m ? SDKUtils.inst?.GetPrice(m.IntArg) ?? string.Empty : string.Empty);
 
     private IMsgResult? OnOpenShop(IMsg msg)
     {
