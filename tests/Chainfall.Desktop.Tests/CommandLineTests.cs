@@ -79,7 +79,7 @@ public class CommandLineTests
     [InlineData("--autoplay", "-1", "--autoplay must be at least 1")]
     [InlineData("--seed", "99999999999", "--seed wants a whole number from -2147483648 to 2147483647; got '99999999999'")]
     [InlineData("--seed", "abc", "--seed wants a whole number")]
-    [InlineData("--open", "ShopWnd", "Unknown window 'ShopWnd'. The windows --open knows: MenuWnd, ")]
+    [InlineData("--open", "NoSuchWnd", "Unknown window 'NoSuchWnd'. The windows --open knows: MenuWnd, ")]
     [InlineData("--data-dir", "", "--data-dir wants a folder")]
     [InlineData("--data-dir", "  ", "--data-dir wants a folder")]
     [InlineData("--screenshot", "", "--screenshot wants a file name")]

@@ -27,6 +27,11 @@ public static class Program
             return Play(args[1]);
         }
 
+        if (args.Length >= 4 && args[0] == "buy")
+        {
+            return Buy(args[1], args[2], double.Parse(args[3], CultureInfo.InvariantCulture));
+        }
+
         if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var run))
         {
             Console.Error.WriteLine("usage: Chainfall.StoreChild <store-file> <run-number> [seconds]");
@@ -34,15 +39,7 @@ public static class Program
         }
 
         var seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 30.0;
-        var stdout = Console.Out;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert)
-            {
-                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
-            }
-        };
+        var stdout = EchoErrors();
 
         var store = new FileKeyValueStore(args[0]);
         using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
@@ -67,15 +64,7 @@ public static class Program
     /// </summary>
     private static int Play(string storeFile)
     {
-        var stdout = Console.Out;
-        Log.EchoToConsole = false;
-        Log.MessageReceived += (text, _, type) =>
-        {
-            if (type is LogType.Error or LogType.Exception or LogType.Assert)
-            {
-                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
-            }
-        };
+        var stdout = EchoErrors();
 
         var store = new FileKeyValueStore(storeFile);
         using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
@@ -112,6 +101,97 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Buys in the real game on a file store until killed: "theme" buys the sale window's theme for coins, "pack" the
+    /// first coin pack through the store dialog. It prints "ready" when the purchase is one click away, clicks
+    /// <paramref name="delay"/> seconds later, prints "paid" after the frame in which the payment went through (the coins
+    /// spent, or the store's report of the pack received) and then plays on.
+    /// </summary>
+    private static int Buy(string what, string storeFile, double delay)
+    {
+        var stdout = EchoErrors();
+
+        var store = new FileKeyValueStore(storeFile);
+        using var host = new HeadlessHost(new HeadlessOptions { Clock = new RealClock(), Store = store, Render = false });
+        GameLauncher.Start(host);
+        void Run(double seconds)
+        {
+            var end = host.Time + seconds;
+            while (host.Time < end && !host.IsQuitRequested)
+            {
+                host.RunFrame();
+                Thread.Sleep(2);
+            }
+        }
+
+        void Tap(Chainfall.UI.GObject? o)
+        {
+            var p = o!.LocalToGlobal(o.Width / 2, o.Height / 2);
+            host.Press(p.X, p.Y);
+            host.Release(p.X, p.Y);
+        }
+
+        while (!(Chainfall.Shell.AutoOpenMgr.LaunchDecided && Chainfall.Platform.BillingData.inst != null))
+        {
+            Run(0.05);
+        }
+
+        Run(0.5);
+        Chainfall.UI.GObject? button;
+        var balance = MsgSender.AskGetCoin();
+        if (what == "theme")
+        {
+            MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, 3, 0, static () => Chainfall.Progression.ThemeStore.AddUnlock(3));
+            Run(0.5);
+            button = Chainfall.Progression.ThemeMgr.Inst!._SaleWnd!._Com!.GetChild("_UseCoin");
+        }
+        else
+        {
+            MsgSender.SendNil(MsgID.OpenShop);
+            Run(0.5);
+            var offers = (Chainfall.UI.GComponent)Chainfall.Economy.EconomyMgr.Inst!._Shop!._Com!.GetChild("_Shop")!;
+            Tap(((Chainfall.UI.GComponent)offers.GetChild("coin_0")!).GetChild("MBtn"));
+            Run(0.5);
+            button = Chainfall.Platform.Plugin.Billing.Dialog!._Com!.GetChild("_BuyBtn");
+        }
+
+        stdout.WriteLine("ready");
+        Run(delay);
+        Tap(button);
+        // A theme is paid when its coins are gone; a pack when the store's report reached the game, which starts its
+        // coins' flight to the balance.
+        var flights = MainScript.iinst!._Root!._Hub._FeatureMgrs!.OfType<Chainfall.Windows.BeizerMgr>().Single();
+        var paid = false;
+        while (!host.IsQuitRequested)
+        {
+            host.RunFrame();
+            if (!paid && (what == "theme" ? MsgSender.AskGetCoin() != balance : flights._Flights.Count > 0))
+            {
+                paid = true;
+                stdout.WriteLine("paid " + MsgSender.AskGetCoin().ToString(CultureInfo.InvariantCulture));
+            }
+
+            Thread.Sleep(2);
+        }
+
+        return 0;
+    }
+
+    /// <summary>Prints every error of the engine log as "error &lt;text&gt;" on standard output, which it answers.</summary>
+    private static TextWriter EchoErrors()
+    {
+        var stdout = Console.Out;
+        Log.EchoToConsole = false;
+        Log.MessageReceived += (text, _, type) =>
+        {
+            if (type is LogType.Error or LogType.Exception or LogType.Assert)
+            {
+                stdout.WriteLine("error " + text.ReplaceLineEndings(" "));
+            }
+        };
+        return stdout;
     }
 
     /// <summary>The board as "num@cell" in cell order.</summary>

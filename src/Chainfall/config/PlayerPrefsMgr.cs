@@ -174,6 +174,13 @@ public sealed class PlayerPrefsMgr : Component
         _DirtyStrs.Clear();
     }
 
+    /// <summary>Writes every pending value and makes the store durable at once, for a change that must survive a kill.</summary>
+    public static void SaveNow()
+    {
+        Flush();
+        Store.Save();
+    }
+
     protected override void Awake()
     {
         // A new run starts with empty caches over this host's store.

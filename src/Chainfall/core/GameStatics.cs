@@ -40,6 +40,8 @@ internal static class GameStatics
         Platform.Plugin.ConsentWnd.ResetAll,
         Platform.BillingData.ResetAll,
         Platform.Plugin.Billing.ResetAll,
+        Economy.EconomyMgr.ResetAll,
+        Progression.ThemeMgr.ResetAll,
     };
 
     internal static void ResetAll()

@@ -75,6 +75,26 @@ public static class WindowOpeners
                 Economy.EconomyMgr.KeepRemoveAds();
             }
         })),
+
+        // The shop as a coin button opens it, and as the bookmark bar's shop page does.
+        (nameof(Economy.ShopWnd), static () => MsgSender.SendNil(MsgID.OpenShop)),
+        (nameof(Economy.ShopMenuWnd), static () => MsgSender.SendInt(MsgID.OpenShop, 1)),
+        (nameof(Economy.FreeCoinsWnd), static () => MsgSender.SendInt(MsgID.OpenFreeCoins, 0)),
+        (nameof(Progression.ThemeWnd), static () => MsgSender.SendNil(MsgID.OpenTheme)),
+
+        // The sunset theme for sale; bought, it is unlocked and worn. Its unlock window, as a sale would follow it.
+        (nameof(Progression.ThemeSaleWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, SaleThemeKey, 0, UnlockSaleTheme)),
+        (nameof(Progression.ThemeUnlockWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeUnlockWnd, SaleThemeKey, 0, NoCallback)),
+    };
+
+    /// <summary>The row key of the theme the sale window offers when opened by name.</summary>
+    public const int SaleThemeKey = 3;
+
+    private static readonly Action UnlockSaleTheme = static () =>
+    {
+        Progression.ThemeStore.AddUnlock(SaleThemeKey);
+        Progression.ThemeStore.SetTheme(SaleThemeKey);
+        MsgSender.SendNil(MsgID.ChangeTheme);
     };
 
     private static T? Feature<T>() where T : class

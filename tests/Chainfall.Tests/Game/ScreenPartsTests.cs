@@ -257,14 +257,15 @@ public class ScreenPartsTests
     [InlineData(2, "daoju3_1")]
     [InlineData(4, "daoju3_1")]
     [InlineData(5, "daoju6_1")]
-    [InlineData(7, "daoju1_1")]
+    // A theme the table lacks is replaced by the one a new player starts with.
+    [InlineData(7, "daoju6_1")]
     public void A_theme_change_turns_every_themed_element_to_its_page_and_picks_the_prop_icons(int theme, string sortIcon)
     {
         using var game = TestGame.InGame(TestGame.Cells(new()));
         Chainfall.Progression.ThemeStore.SetTheme(theme);
         MsgSender.SendNil(MsgID.ChangeTheme);
 
-        var page = theme >= 6 ? 0 : theme;
+        var page = theme >= 6 ? Chainfall.Progression.ThemeStore.DefaultTheme : theme;
         Assert.Equal(page, Com.GetController("_Theme")!.SelectedIndex);
         Assert.All(BoardLayout.Themed, name => Assert.Equal(page, ((GComponent)Com.GetChild(name)!).GetController("_Theme")!.SelectedIndex));
         Assert.Equal("ui://Game/" + sortIcon, ((GButton)Com.GetChild("_Item0")!).Icon);
