@@ -48,6 +48,15 @@ public class LvUpWndA : WndBase
         }
     }
 
+    /// <summary>Esc closes the dialog as its close button does.</summary>
+    public override void Tick(int ms)
+    {
+        if (BackPressedOnTop())
+        {
+            Close();
+        }
+    }
+
     public override bool OnOpen()
     {
         var com = _Com!;

@@ -23,7 +23,7 @@ public class EconomyTests
         {
             Render = false,
             Store = store,
-            Files = new MemoryDataFiles(),
+            Files = TestGame.ConsentGiven(),
             DrawEvery = int.MaxValue,
             Device = new DeviceInfo { SystemLanguage = language },
         },

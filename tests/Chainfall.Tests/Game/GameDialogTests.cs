@@ -31,17 +31,8 @@ public class GameDialogTests
         {
             Coins = coins;
 
-            // This test plays the ad layer: the game's own ad manager leaves videos and ad breaks to it.
-            foreach (var receiver in MsgCenter.Receivers)
-            {
-                if (receiver is Chainfall.Ads.AdsMgr ads)
-                {
-                    ads.RemoveHandler(MsgID.ShowVideo);
-                    ads.RemoveHandler(MsgID.ShowInterstitial);
-                }
-            }
-
-            Probe.Answer(MsgID.GetCoin, _ => MsgRstInt.Create(Coins))
+            Probe.TakeOver(MsgID.GetCoin, MsgID.UseCoin, MsgID.OpendShop, MsgID.OpenShop, MsgID.GetPrice, MsgID.ShowVideo, MsgID.ShowInterstitial)
+                .Answer(MsgID.GetCoin, _ => MsgRstInt.Create(Coins))
                 .Answer(MsgID.UseCoin, m =>
                 {
                     var amount = ((MsgInt)m).IntArg;

@@ -24,7 +24,7 @@ public class ShellWindowsTests
     {
         public AdProbe()
         {
-            Probe = new ProbeReceiver().Answer(MsgID.ShowInterstitial, m =>
+            Probe = new ProbeReceiver().TakeOver(MsgID.ShowInterstitial).Answer(MsgID.ShowInterstitial, m =>
             {
                 Waiting.Add(((MsgCallBackBool)m)._Cb);
                 return MsgRstInt.Zero();

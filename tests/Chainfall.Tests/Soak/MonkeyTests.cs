@@ -84,18 +84,18 @@ public sealed class MonkeyTests : IDisposable
                     game.Step();
                     game.Host.Release(x, y);
                 }
-                else if (roll < 0.056 && PropButton(random.Next(4)) is { } prop)
+                else if (roll < 0.058 && PropButton(random.Next(4)) is { } prop)
                 {
                     // Props are small targets for random taps: aim at one now and then, whatever the board is doing.
                     game.Host.Press(prop.X, prop.Y);
                     game.Step();
                     game.Host.Release(prop.X, prop.Y);
                 }
-                else if (roll < 0.057)
+                else if (roll < 0.059)
                 {
                     game.Host.PressBack();
                 }
-                else if (roll < 0.058)
+                else if (roll < 0.060)
                 {
                     game.Host.SetFocus(false);
                     game.Step();
@@ -177,9 +177,20 @@ public sealed class MonkeyTests : IDisposable
             return;
         }
 
-        for (var i = 0; i < 12 && Chainfall.Windows.WndMgr._Inst!.TopWindow() != screen; i++)
+        for (var i = 0; i < 20 && (Chainfall.Windows.WndMgr._Inst!.TopWindow() != screen || Chainfall.Ads.OrbUtilsAds.inst?.Overlay?.Showing != null); i++)
         {
-            if (Chainfall.Windows.WndMgr._Inst.TopWindow() is Chainfall.Shell.MenuWnd menu && menu.IsVisible())
+            if (Chainfall.Ads.OrbUtilsAds.inst?.Overlay is { Showing: not null } ad)
+            {
+                // An ad in front: wait for its close button, then press it.
+                if (ad.CloseButton is { } close)
+                {
+                    var at = close.LocalToGlobal(close.Width / 2, close.Height / 2);
+                    game.Host.Press(at.X, at.Y);
+                    game.Step();
+                    game.Host.Release(at.X, at.Y);
+                }
+            }
+            else if (Chainfall.Windows.WndMgr._Inst.TopWindow() is Chainfall.Shell.MenuWnd menu && menu.IsVisible())
             {
                 game.Tap(menu._Com!, "_Start");
             }

@@ -211,7 +211,29 @@ public sealed class ProbeReceiver : Manager
     /// <summary>Each message seen, with a copy of its data taken at dispatch (the payload itself is recycled right after).</summary>
     public List<(MsgID Id, object? Value)> Seen { get; } = new();
 
-    public ProbeReceiver Answer(MsgID id, Func<IMsg, IMsgResult?> answer)
+    public ProbeReceiver Answer(MsgID id, Func<IMsg, IMsgResult?> answer) => Record(id, answer);
+
+    /// <summary>
+    /// Plays the services that answer <paramref name="ids"/>: the game's own receivers stop handling them, so only the
+    /// probe's answers reach the senders (a coin keeper, an ad layer or a store of the test's own).
+    /// </summary>
+    public ProbeReceiver TakeOver(params MsgID[] ids)
+    {
+        foreach (var receiver in MsgCenter.Receivers)
+        {
+            if (receiver is Manager other and not ProbeReceiver)
+            {
+                foreach (var id in ids)
+                {
+                    other.RemoveHandler(id);
+                }
+            }
+        }
+
+        return this;
+    }
+
+    private ProbeReceiver Record(MsgID id, Func<IMsg, IMsgResult?> answer)
     {
         AddHandler((ushort)id, m =>
         {
@@ -236,7 +258,7 @@ public sealed class ProbeReceiver : Manager
     {
         foreach (var id in ids)
         {
-            Answer(id, static _ => null);
+            Record(id, static _ => null);
         }
 
         return this;
