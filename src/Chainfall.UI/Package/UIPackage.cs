@@ -22,6 +22,10 @@ public sealed class UIPackage
     private static Dictionary<string, UIPackage> _packages = new(StringComparer.Ordinal);
     private static PackageProblems _problems = new();
 
+    // Addresses split before, with their parts: loaders show the same few pictures again and again (a block takes
+    // one of its two faces at every new value), and splitting makes two strings each time.
+    private static Dictionary<string, (string Package, string Component)> _splitUrls = new(StringComparer.Ordinal);
+
     private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg", ".webp" };
 
     private readonly Dictionary<string, ComponentDef> _components = new(StringComparer.Ordinal);
@@ -142,6 +146,12 @@ public sealed class UIPackage
     /// <summary>Splits "ui://Package/Component".</summary>
     public static bool TrySplitUrl(string url, out string package, out string component)
     {
+        if (_splitUrls.TryGetValue(url, out var split))
+        {
+            (package, component) = split;
+            return true;
+        }
+
         package = component = string.Empty;
         if (!url.StartsWith(UrlPrefix, StringComparison.Ordinal))
         {
@@ -156,6 +166,7 @@ public sealed class UIPackage
 
         package = url[UrlPrefix.Length..slash];
         component = url[(slash + 1)..];
+        _splitUrls[url] = (package, component);
         return true;
     }
 
@@ -164,6 +175,7 @@ public sealed class UIPackage
     {
         _packages = new Dictionary<string, UIPackage>(StringComparer.Ordinal);
         _problems = new PackageProblems();
+        _splitUrls = new Dictionary<string, (string Package, string Component)>(StringComparer.Ordinal);
     }
 
     internal ComponentDef? Find(string name) => _components.TryGetValue(name, out var d) ? d : null;

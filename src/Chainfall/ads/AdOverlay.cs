@@ -40,6 +40,11 @@ public sealed class AdOverlay : IAdPresenter
     private readonly BannerStrip[] _strips;
     private readonly GComponent?[] _cards = new GComponent?[Creatives.Length];
     private readonly float[] _barWidths = new float[Creatives.Length];
+
+    // The countdown line of each second, for the two kinds of card, in the language shown, and the log line of
+    // each kind of showing: made the first time, not at every second or every showing.
+    private readonly string?[,] _countTexts = new string?[2, SecondsText.Length];
+    private readonly Dictionary<(string What, SimAdNetwork Network, string Unit), string> _shownLines = new();
     private GComponent? _card;
     private GButton? _close;
     private GTextField? _count;
@@ -132,6 +137,11 @@ public sealed class AdOverlay : IAdPresenter
         var language = UIText.Language();
         var relabel = !string.Equals(language, _language, StringComparison.Ordinal);
         _language = language;
+        if (relabel)
+        {
+            Array.Clear(_countTexts);
+        }
+
         for (var i = 0; i < _strips.Length; i++)
         {
             _strips[i].Update(_ads.Primary, _ads.Fallback, relabel);
@@ -164,8 +174,7 @@ public sealed class AdOverlay : IAdPresenter
             if (secs != _shownSecs)
             {
                 _shownSecs = secs;
-                var text = secs >= 0 && secs < SecondsText.Length ? SecondsText[secs] : secs.ToString(CultureInfo.InvariantCulture);
-                _count?.MTextFormat(IsRewarded(_showing) ? RewardInKey : CloseInKey, text);
+                _count?.Text = CountText(IsRewarded(_showing), secs);
             }
 
             _bar?.SetSize(Math.Max(1, _barWidth * (float)(1 - (elapsed / Math.Max(_length, 0.001)))), _bar.Height);
@@ -196,6 +205,18 @@ public sealed class AdOverlay : IAdPresenter
         {
             Begin(_queue.Dequeue());
         }
+    }
+
+    /// <summary>The line under a card that still counts down: how many seconds are left.</summary>
+    private string CountText(bool rewarded, int secs)
+    {
+        var key = rewarded ? RewardInKey : CloseInKey;
+        if (secs < 0 || secs >= SecondsText.Length)
+        {
+            return UIText.Format(key, new object?[] { secs.ToString(CultureInfo.InvariantCulture) });
+        }
+
+        return _countTexts[rewarded ? 1 : 0, secs] ??= UIText.Format(key, new object?[] { SecondsText[secs] });
     }
 
     private static bool IsRewarded(SimAd ad) => ad.Format is AdFormat.RewardedVideo or AdFormat.RewardedInterstitial;
@@ -322,8 +343,17 @@ public sealed class AdOverlay : IAdPresenter
     }
 
     /// <summary>The log line of a showing: what, from which network, of which unit.</summary>
-    private static void LogShown(string what, SimAd ad) =>
-        Log.Info("ad shown: " + what + " from the " + ad.Network.Name + " network (unit " + (ad.UnitId.Length == 0 ? "default" : ad.UnitId) + ")");
+    private void LogShown(string what, SimAd ad)
+    {
+        var key = (what, ad.Network, ad.UnitId);
+        if (!_shownLines.TryGetValue(key, out var line))
+        {
+            line = "ad shown: " + what + " from the " + ad.Network.Name + " network (unit " + (ad.UnitId.Length == 0 ? "default" : ad.UnitId) + ")";
+            _shownLines[key] = line;
+        }
+
+        Log.Info(line);
+    }
 
     internal static string FormatName(AdFormat format) => format switch
     {
@@ -338,6 +368,9 @@ public sealed class AdOverlay : IAdPresenter
     private sealed class BannerStrip
     {
         private readonly AdOverlay _overlay;
+
+        /// <summary>What the log calls this placement.</summary>
+        private readonly string _what;
         private GComponent? _com;
         private SimAd? _view;
         private int _creativeIndex;
@@ -347,6 +380,7 @@ public sealed class AdOverlay : IAdPresenter
             _overlay = overlay;
             Position = position;
             Size = size;
+            _what = (size == AdSize.Banner ? "banner" : "large banner") + " at the " + (position == AdPosition.Top ? "top" : "bottom");
         }
 
         public AdPosition Position { get; }
@@ -388,7 +422,7 @@ public sealed class AdOverlay : IAdPresenter
 
             Label(com);
             com.Visible = true;
-            LogShown((Size == AdSize.Banner ? "banner" : "large banner") + " at the " + (Position == AdPosition.Top ? "top" : "bottom"), view);
+            _overlay.LogShown(_what, view);
         }
 
         /// <summary>A strip has room for one line: the one about the feature; the rectangle has both.</summary>

@@ -121,6 +121,7 @@ public sealed class SimAdNetwork
     private readonly List<SimAd> _banners = new();
     private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     private readonly Random _random;
+    private readonly Action<SimAd, AdEvent> _onAutoRewarded;
     private Action? _initDone;
     private double _initAt;
     private SimAd? _interstitial;
@@ -146,6 +147,7 @@ public sealed class SimAdNetwork
         }
 
         _random = seed is { } s ? new Random(s) : new Random();
+        _onAutoRewarded = OnAutoRewarded;
     }
 
     public string Name { get; }
@@ -324,7 +326,7 @@ public sealed class SimAdNetwork
         if (_autoRewardedListener != null && now >= _autoRewardedAt && (_autoRewarded == null || _autoRewarded.Shown || _autoRewarded.Failed))
         {
             _autoRewardedAt = double.PositiveInfinity;
-            _autoRewarded = Load(AdFormat.RewardedVideo, string.Empty, OnAutoRewarded);
+            _autoRewarded = Load(AdFormat.RewardedVideo, string.Empty, _onAutoRewarded);
         }
 
         if (Scripted)

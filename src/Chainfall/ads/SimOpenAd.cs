@@ -12,6 +12,7 @@ public sealed class SimOpenAd : IOpenAdSource
 
     private readonly SimAdNetwork _network;
     private readonly string _unitId;
+    private readonly Action<SimAd, AdEvent> _onEvent;
     private SimAd? _ad;
     private double _loadedAt;
 
@@ -19,6 +20,7 @@ public sealed class SimOpenAd : IOpenAdSource
     {
         _network = network;
         _unitId = unitId;
+        _onEvent = OnEvent;
     }
 
     public SimAd? Ad => _ad;
@@ -40,7 +42,7 @@ public sealed class SimOpenAd : IOpenAdSource
             return;
         }
 
-        _ad = _network.Load(AdFormat.AppOpen, _unitId, OnEvent);
+        _ad = _network.Load(AdFormat.AppOpen, _unitId, _onEvent);
     }
 
     private void OnEvent(SimAd ad, AdEvent e)

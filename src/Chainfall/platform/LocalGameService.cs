@@ -27,6 +27,8 @@ public sealed class LocalGameService : UserSDK
     private Action<bool>? _pending;
     private LocalScores? _scores;
     private string? _user;
+    private DateTime _day;
+    private string? _dayText;
 
     /// <summary>A sign-in is under way.</summary>
     public bool _Logining { get; private set; }
@@ -121,10 +123,23 @@ public sealed class LocalGameService : UserSDK
             return;
         }
 
-        if (Scores.Post(board, DateUtil.LocalNow().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), score))
+        if (Scores.Post(board, Today(), score))
         {
             Scores.Save(Files);
         }
+    }
+
+    /// <summary>Today's date as the record keeps it; written once a day, as scores are posted at every level.</summary>
+    private string Today()
+    {
+        var today = DateUtil.LocalNow().Date;
+        if (_dayText == null || today != _day)
+        {
+            _day = today;
+            _dayText = today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return _dayText;
     }
 
     /// <summary>The day-by-day best results of <paramref name="board"/>, newest first.</summary>

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Chainfall.Engine;
@@ -21,6 +23,17 @@ public sealed class LocalScores
 
     private readonly Dictionary<string, SortedDictionary<string, long>> _boards = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (float Progress, int Steps)> _achievements = new(StringComparer.Ordinal);
+
+    private static readonly JsonEncodedText VersionName = JsonEncodedText.Encode("version");
+    private static readonly JsonEncodedText BoardsName = JsonEncodedText.Encode("boards");
+    private static readonly JsonEncodedText AchievementsName = JsonEncodedText.Encode("achievements");
+    private static readonly JsonEncodedText DateName = JsonEncodedText.Encode("date");
+    private static readonly JsonEncodedText ScoreName = JsonEncodedText.Encode("score");
+    private static readonly JsonEncodedText ProgressName = JsonEncodedText.Encode("progress");
+    private static readonly JsonEncodedText StepsName = JsonEncodedText.Encode("steps");
+
+    private readonly ArrayBufferWriter<byte> _json = new(1024);
+    private Utf8JsonWriter? _writer;
 
     /// <summary>The record in <paramref name="files"/>; an empty one when there is none or it is damaged (logged).</summary>
     public static LocalScores Load(IDataFiles files) => DataFiles.Load(files, FileName, MaxBytes, Parse, "score record") ?? new LocalScores();
@@ -93,28 +106,46 @@ public sealed class LocalScores
         return true;
     }
 
+    /// <summary>
+    /// Writes the whole record. It is written at every level the player reaches, so the writer and its buffer are
+    /// kept from one save to the next and the only thing made is the text handed to the file.
+    /// </summary>
     public bool Save(IDataFiles files)
     {
-        var boards = new JsonObject();
+        _json.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_json);
+        w.Reset();
+        w.WriteStartObject();
+        w.WriteNumber(VersionName, 1);
+        w.WriteStartObject(BoardsName);
         foreach (var (board, days) in _boards)
         {
-            var list = new JsonArray();
+            w.WriteStartArray(board);
             foreach (var (date, score) in days)
             {
-                list.Add(new JsonObject { ["date"] = date, ["score"] = score });
+                w.WriteStartObject();
+                w.WriteString(DateName, date);
+                w.WriteNumber(ScoreName, score);
+                w.WriteEndObject();
             }
 
-            boards[board] = list;
+            w.WriteEndArray();
         }
 
-        var achievements = new JsonObject();
+        w.WriteEndObject();
+        w.WriteStartObject(AchievementsName);
         foreach (var (id, (progress, steps)) in _achievements)
         {
-            achievements[id] = new JsonObject { ["progress"] = progress, ["steps"] = steps };
+            w.WriteStartObject(id);
+            w.WriteNumber(ProgressName, progress);
+            w.WriteNumber(StepsName, steps);
+            w.WriteEndObject();
         }
 
-        var root = new JsonObject { ["version"] = 1, ["boards"] = boards, ["achievements"] = achievements };
-        return files.Write(FileName, root.ToJsonString());
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return files.Write(FileName, Encoding.UTF8.GetString(_json.WrittenSpan));
     }
 
     /// <summary>

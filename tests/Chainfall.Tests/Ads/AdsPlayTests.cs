@@ -109,6 +109,44 @@ public class AdsPlayTests
     }
 
     [Fact]
+    public void A_card_counts_down_in_the_language_shown_also_when_the_language_changes_while_it_is_up()
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        AlwaysFill();
+        LanguageInfo.SetLanguage("English");
+        game.RunUntil(() => OrbUtilsAds.CanLookVideo && OrbUtilsAds._CanLookInter, 30);
+        string Line() => ((GTextField)Overlay.Card!.GetChild("_Count")!).Text;
+        var seen = new List<string>();
+
+        OrbUtilsAds.OnShowInterstitial(null);
+        game.Step();
+        seen.Add(Line());
+        game.Host.StepSeconds(1.0);
+        seen.Add(Line());
+        LanguageInfo.SetLanguage("Russian");
+        game.Step();
+        seen.Add(Line());
+        game.Host.StepSeconds(Overlay.InterstitialSeconds);
+        Overlay.Close();
+
+        game.RunUntil(() => OrbUtilsAds.CanLookVideo && OrbUtilsAds._CanLookInter, 30);
+        OrbUtilsAds.OnShowVideo(null);
+        game.Step();
+        seen.Add(Line());
+        game.Host.StepSeconds(7.0);
+        seen.Add(Line());
+        Overlay.Close();
+
+        LanguageInfo.SetLanguage("English");
+        game.RunUntil(() => OrbUtilsAds._CanLookInter, 30);
+        OrbUtilsAds.OnShowInterstitial(null);
+        game.Step();
+        seen.Add(Line());
+
+        Assert.Equal(new[] { "Close in 5 s", "Close in 4 s", "Закрыть можно через 4 с", "Награда через 10 с", "Награда через 3 с", "Close in 5 s" }, seen);
+    }
+
+    [Fact]
     public void The_cards_and_strips_fit_their_texts_in_every_language()
     {
         using var game = TestGame.Booted(TestGame.ReturningPlayer());

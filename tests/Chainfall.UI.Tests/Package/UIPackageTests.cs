@@ -34,6 +34,31 @@ public sealed class UIPackageTests : IDisposable
     }
 
     [Fact]
+    public void An_address_splits_into_its_package_and_component_and_the_same_again_when_asked_again()
+    {
+        var cases = new (string Url, bool Ok, string Package, string Component)[]
+        {
+            ("ui://Game/bar", true, "Game", "bar"),
+            ("ui://Ads/AdCard", true, "Ads", "AdCard"),
+            ("ui://Game/Box/star", true, "Game", "Box/star"),
+            ("ui:///bar", false, "", ""),
+            ("ui://Game/", false, "", ""),
+            ("ui://Game", false, "", ""),
+            ("file://Game/bar", false, "", ""),
+            ("Game/bar", false, "", ""),
+        };
+
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var (url, ok, package, component) in cases)
+            {
+                var split = UIPackage.TrySplitUrl(url, out var p, out var c);
+                Assert.Equal((url, ok, package, component), (url, split, p, c));
+            }
+        }
+    }
+
+    [Fact]
     public void A_component_is_built_with_its_children_and_their_properties()
     {
         Write("Game", "Badge.json", """
