@@ -83,8 +83,9 @@ public static class Program
         using var host = new HeadlessHost(new HeadlessOptions { Render = render });
         GameLauncher.Start(host, scene: scene);
 
-        // Twenty seconds in, the one-off events of an untouched screen (the idle hint after ten seconds) are over.
-        host.StepFrames(1200, 1.0 / 60.0);
+        // Seventy seconds in, the one-off events of an untouched screen are over: the idle hint after ten seconds, and
+        // the first app-open ad fetched after a minute without one.
+        host.StepFrames(4200, 1.0 / 60.0);
 
         const int frames = 3600;
         var watch = new System.Diagnostics.Stopwatch();
