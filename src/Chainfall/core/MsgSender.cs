@@ -46,6 +46,19 @@ public static class MsgSender
 
     public static void SendShowInterstitial(Action<bool>? callback) => SendCallBackBool(MsgID.ShowInterstitial, callback);
 
+    /// <summary>
+    /// Asks for an ad break and then goes on through <paramref name="then"/>. The ads answer every request through the
+    /// callback; while nothing handles the request at all, the game goes on at once, as after a break that was not
+    /// shown, so the player's choice is never lost.
+    /// </summary>
+    public static void AfterAdBreak(Action<bool>? then)
+    {
+        if (SendCallBackBool(MsgID.ShowInterstitial, then) == null)
+        {
+            then?.Invoke(false);
+        }
+    }
+
     /// <summary>Whether a rewarded video is ready; false when nobody answers (before the feature managers exist).</summary>
     public static bool AskHasVideo() => SendNil(MsgID.HasVideo)?.BoolValue ?? false;
 

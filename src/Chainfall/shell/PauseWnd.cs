@@ -80,7 +80,7 @@ public sealed class PauseWnd : ShellDialog
         var action = _Action;
         _Action = PauseAction.NONE;
         _Rank = null;
-        ShellWindows.RequestInterstitial(action switch
+        MsgSender.AfterAdBreak(action switch
         {
             PauseAction.HOME => GoHome,
             PauseAction.RESTART => PlayAgain,

@@ -1,3 +1,4 @@
+using Chainfall.Core;
 using Chainfall.Windows;
 
 namespace Chainfall.Shell;
@@ -20,5 +21,5 @@ public abstract class ShellDialog : WndBase
     }
 
     /// <summary>What follows the close of a dialog that was up; by default an interstitial whose answer is ignored.</summary>
-    protected virtual void AfterClose() => ShellWindows.RequestInterstitial(null);
+    protected virtual void AfterClose() => MsgSender.AfterAdBreak(null);
 }

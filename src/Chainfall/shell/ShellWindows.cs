@@ -3,21 +3,9 @@ using Chainfall.UI;
 
 namespace Chainfall.Shell;
 
-/// <summary>What the shell's windows share: the interstitial request on closing, the sound switches, texts of buttons.</summary>
+/// <summary>What the shell's windows share: the sound switches, texts of buttons.</summary>
 public static class ShellWindows
 {
-    /// <summary>
-    /// Asks for an interstitial and then goes on through <paramref name="then"/>. The ads answer every request through
-    /// the callback; while nothing handles the request at all, the game goes on at once, as after an ad that was not ready.
-    /// </summary>
-    public static void RequestInterstitial(Action<bool>? then)
-    {
-        if (MsgSender.SendCallBackBool(MsgID.ShowInterstitial, then) == null)
-        {
-            then?.Invoke(false);
-        }
-    }
-
     /// <summary>
     /// The sound, music and vibration switches of a window: each is on as its setting stands when the window opens,
     /// and a click (after the button has flipped) sends the new state.

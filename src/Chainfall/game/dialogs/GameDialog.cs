@@ -97,18 +97,6 @@ public abstract class GameDialog : WndBase
     /// <summary>Offers an ad break, whose outcome is of no interest.</summary>
     protected static void OfferAdBreak() => MsgSender.SendShowInterstitial(NoAdResult);
 
-    /// <summary>
-    /// Offers an ad break and then goes on with <paramref name="then"/>. With no ads in the game to answer, it goes on
-    /// at once, as after a break that was not shown, so the player's choice is never lost.
-    /// </summary>
-    protected static void AfterAdBreak(Action<bool> then)
-    {
-        if (MsgSender.SendCallBackBool(MsgID.ShowInterstitial, then) == null)
-        {
-            then(false);
-        }
-    }
-
     /// <summary>Spends coins when the balance allows, else sends the player to the shop. True when they were spent.</summary>
     protected static bool Spend(int price)
     {

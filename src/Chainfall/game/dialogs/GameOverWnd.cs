@@ -60,7 +60,7 @@ public sealed class GameOverWnd : GameDialog
     public override bool OnClosed()
     {
         base.OnClosed();
-        AfterAdBreak(_Home ? GoHome : PlayAgain);
+        MsgSender.AfterAdBreak(_Home ? GoHome : PlayAgain);
         _Home = true;
         return true;
     }

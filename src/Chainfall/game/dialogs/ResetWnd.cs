@@ -1,3 +1,5 @@
+using Chainfall.Core;
+
 namespace Chainfall.Game;
 
 /// <summary>The question before the game is reset: yes or no, and the answer goes to the asker after the ad break.</summary>
@@ -42,7 +44,7 @@ public sealed class ResetWnd : GameDialog
         var callback = TakeCallback();
         var confirmed = _Confirmed;
         _Confirmed = false;
-        AfterAdBreak(_ => callback?.Invoke(confirmed));
+        MsgSender.AfterAdBreak(_ => callback?.Invoke(confirmed));
         return true;
     }
 }
