@@ -67,6 +67,11 @@ public sealed class AdOverlay : IAdPresenter
         _layer.SetSize(root.Width, root.Height);
         root.AddChild(_layer);
         UIPackage.AddPackage(host.Resources, "UI/" + PackageName);
+        if (Chainfall.Windows.WndMgr._Inst is { } windows)
+        {
+            windows.CoversWindows = () => Showing != null;
+        }
+
         _strips = new[]
         {
             new BannerStrip(this, AdPosition.Top, AdSize.Banner),
@@ -180,7 +185,9 @@ public sealed class AdOverlay : IAdPresenter
             _bar?.SetSize(Math.Max(1, _barWidth * (float)(1 - (elapsed / Math.Max(_length, 0.001)))), _bar.Height);
         }
 
-        if (_host.Input.BackKeyDown && CloseButton != null)
+        // While a card is up the back key is the card's: it closes the card once its button shows and does nothing
+        // before, and no window under the card takes it in the same frame.
+        if (_host.Input.BackKeyDown && (Chainfall.Windows.WndMgr._Inst?.ClaimBackPress(_host.FrameCount) ?? true) && CloseButton != null)
         {
             Close();
         }

@@ -37,8 +37,14 @@ public sealed class WndMgr : Manager, IManager, ITickable
     // The frame whose back-key press a window has already acted on.
     private int _backTakenFrame = -1;
 
-    /// <summary>Claims the back-key press of this frame; false when a window already acted on it.</summary>
-    public bool TakeBackPress(int frame)
+    /// <summary>Something drawn over every window (an ad card) is up: the back key is its, not a window's.</summary>
+    public Func<bool>? CoversWindows { get; set; }
+
+    /// <summary>Claims the back-key press of this frame for a window; false when something took it already or lies over the windows.</summary>
+    public bool TakeBackPress(int frame) => CoversWindows?.Invoke() != true && ClaimBackPress(frame);
+
+    /// <summary>Claims the back-key press of this frame for whatever asks (what lies over the windows asks here); false when it was taken.</summary>
+    public bool ClaimBackPress(int frame)
     {
         if (_backTakenFrame == frame)
         {

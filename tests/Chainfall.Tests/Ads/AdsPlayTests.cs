@@ -109,6 +109,34 @@ public class AdsPlayTests
     }
 
     [Fact]
+    public void Esc_on_a_card_is_the_cards_alone_and_never_reaches_the_screen_under_it()
+    {
+        using var game = TestGame.InGame(c => 20 + (2 * c));
+        AlwaysFill();
+        game.RunUntil(() => OrbUtilsAds._CanLookInter, 30);
+        static bool Paused() => Chainfall.Windows.WndMgr._Inst!.TopWindow() is Chainfall.Shell.PauseWnd;
+
+        OrbUtilsAds.OnShowInterstitial(null);
+        game.Step();
+        game.Host.PressBack();
+        game.Step();
+        Assert.NotNull(Overlay.Showing);
+        Assert.False(Paused());
+
+        game.Host.StepSeconds(Overlay.InterstitialSeconds + 0.1);
+        game.Host.PressBack();
+        game.Step();
+        Assert.Null(Overlay.Showing);
+        game.Host.StepSeconds(0.5);
+        Assert.False(Paused());
+
+        // With the card gone, Esc is the game screen's again.
+        game.Host.PressBack();
+        game.Host.StepSeconds(0.5);
+        Assert.True(Paused());
+    }
+
+    [Fact]
     public void A_card_counts_down_in_the_language_shown_also_when_the_language_changes_while_it_is_up()
     {
         using var game = TestGame.Booted(TestGame.ReturningPlayer());
