@@ -688,6 +688,8 @@ def number2248():
             gears=shown_on([1], "_Mode"), children=[
                 graph("panel", shape="roundRect", radius=34, size=[200, 124], fill="#26ffffff", stroke="#40ffffff", strokeWidth=2),
                 obj("button", "_Item", src="_BlockGrid", xy=[100, 62], pivot=[0.5, 0.5], anchor=True, touchable=False)]),
+        # The balance under the right end of the top bar, between the experience bar and the board; a tap opens the shop.
+        obj("button", "_CoinBtn", src="CoinBtn", xy=[W - 24 - 230, (152 + EXP_H + BOARD_Y) / 2 - 36]),
         obj("component", "_Background", src="GameBoard", xy=[BOARD_X, BOARD_Y]),
     ]
     gap = (W - 48 - 5 * PROP) / 4

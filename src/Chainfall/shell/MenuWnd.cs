@@ -65,12 +65,15 @@ public sealed class MenuWnd : WndBase
         SetText(com.GetChild("_MoreGame"), "更多游戏");
 
         // The row of buttons under the start button reads from the right in a right-to-left language.
-        _rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn");
+        _rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn", "_CoinBtn");
         if (com.GetChild("_Goal") is GTextField goal)
         {
             goal._MText = "挑战更大的数字！";
         }
     }
+
+    /// <summary>The menu's balance opens the shop as the bookmark bar's page, so the bar comes up with it.</summary>
+    public override void OnCoinBtn() => MsgSender.SendInt(MsgID.OpenShop, 1);
 
     /// <summary>The other-games button shows exactly while their list is ready.</summary>
     public override void Tick(int ms)

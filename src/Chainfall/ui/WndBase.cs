@@ -27,8 +27,11 @@ public abstract class WndBase : IWnd
 
     public GObject? _CoinIcon { get; private set; }
 
-    /// <summary>The coin icon's centre in root UI coordinates: where flying coins land.</summary>
-    public Vector2 _CoinIconPos { get; private set; }
+    /// <summary>
+    /// The coin icon's centre in root UI coordinates: where flying coins land. Read where the icon is now, so a coin
+    /// button laid out after binding (the reading direction, a window of another size) still catches its coins.
+    /// </summary>
+    public Vector2 _CoinIconPos => _CoinIcon is { } icon ? icon.LocalToGlobal(icon.Width / 2, icon.Height / 2) : Vector2.Zero;
 
     public GButton? _CloseButton { get; private set; }
 
@@ -292,11 +295,10 @@ public abstract class WndBase : IWnd
         coin.OnClick.Add(_ => OnCoinBtn());
         coin.Title = MsgSender.SendNil(MsgID.GetCoin)?.StrValue ?? "0";
         _CoinIcon = coin.GetChild("icon");
-        if (_CoinIcon != null)
-        {
-            _CoinIconPos = _CoinIcon.LocalToGlobal(_CoinIcon.Width / 2, _CoinIcon.Height / 2);
-        }
     }
+
+    /// <summary>The coin button reads from the right in a right-to-left language: the coin on the right, the plus on the left.</summary>
+    public void LayCoinBtn() => RowMirror.Apply(_CoinButton, UIText.IsRightToLeft());
 
     public virtual void OnCoinBtn() => MsgSender.SendNil(MsgID.OpenShop);
 
@@ -304,6 +306,7 @@ public abstract class WndBase : IWnd
 
     public virtual bool OnOpen()
     {
+        LayCoinBtn();
         OnLanguage();
         ChangeTheme(true);
         return true;

@@ -259,6 +259,7 @@ public sealed class WndMgr : Manager, IManager, ITickable
     {
         for (var i = 0; i < _Wnds.Count; i++)
         {
+            (_Wnds[i] as WndBase)?.LayCoinBtn();
             _Wnds[i].OnLanguage();
         }
 

@@ -35,6 +35,8 @@ public sealed class Number2248Wnd : WndBase
 
     public GuideHand? Guide { get; private set; }
 
+    private readonly Shell.RtlLayout _rtl = new();
+
     public static double Now => UIRoot.Tweens.Now;
 
     public override byte AdMask() => _AdMask;
@@ -46,6 +48,7 @@ public sealed class Number2248Wnd : WndBase
         MsgSender.SendNil(MsgID.CloseLogin);
         MsgSender.SendNil(MsgID.ClosePhb);
         var com = _Com!;
+        _rtl.Clear();
         LastTouchTime = Now;
         Layout = new BoardLayout(com);
         Touch = new BoardTouch(this, com);
@@ -60,7 +63,16 @@ public sealed class Number2248Wnd : WndBase
         return base.OnOpen();
     }
 
-    public override void OnLanguage() => Guide?.ShowTip();
+    public override void OnLanguage()
+    {
+        // In a right-to-left language the balance and the tea-time countdown trade sides.
+        if (_Com is { } com)
+        {
+            _rtl.PlaceChildren(com, "_CoinBtn", "_TimeCom");
+        }
+
+        Guide?.ShowTip();
+    }
 
     /// <summary>Pooled lines, hints and blocks leave the screen before it is taken down, so none goes with it.</summary>
     public override bool OnClosed()
