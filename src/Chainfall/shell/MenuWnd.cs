@@ -73,7 +73,7 @@ public sealed class MenuWnd : WndBase
     }
 
     /// <summary>The menu's balance opens the shop as the bookmark bar's page, so the bar comes up with it.</summary>
-    public override void OnCoinBtn() => MsgSender.SendInt(MsgID.OpenShop, 1);
+    public override void OnCoinBtn() => MsgSender.SendInt(MsgID.OpenShop, BookmarkWnd.ShopPage);
 
     /// <summary>The other-games button shows exactly while their list is ready.</summary>
     public override void Tick(int ms)

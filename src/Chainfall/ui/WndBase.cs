@@ -298,7 +298,13 @@ public abstract class WndBase : IWnd
     }
 
     /// <summary>The coin button reads from the right in a right-to-left language: the coin on the right, the plus on the left.</summary>
-    public void LayCoinBtn() => RowMirror.Apply(_CoinButton, UIText.IsRightToLeft());
+    public void LayCoinBtn()
+    {
+        if (_Com != null)
+        {
+            RowMirror.Apply(_CoinButton, UIText.IsRightToLeft());
+        }
+    }
 
     public virtual void OnCoinBtn() => MsgSender.SendNil(MsgID.OpenShop);
 
