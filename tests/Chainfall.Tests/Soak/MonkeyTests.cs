@@ -190,7 +190,7 @@ public sealed class MonkeyTests : IDisposable
                     game.Host.Release(at.X, at.Y);
                 }
             }
-            else if (Chainfall.Windows.WndMgr._Inst.TopWindow() is Chainfall.Shell.MenuWnd menu && menu.IsVisible())
+            else if (MenuInFront(game) is { } menu)
             {
                 game.Tap(menu._Com!, "_Start");
             }
@@ -201,6 +201,18 @@ public sealed class MonkeyTests : IDisposable
 
             game.Host.StepSeconds(1);
         }
+    }
+
+    /// <summary>
+    /// The menu, when it is what the player faces: on top, or under the bookmark bar at its home page (where Esc
+    /// asks whether to quit, so only Play leads back).
+    /// </summary>
+    private static Chainfall.Shell.MenuWnd? MenuInFront(TestGame game)
+    {
+        var menu = game.Mgr<Chainfall.Shell.BookmarkMgr>()._Menu;
+        var top = Chainfall.Windows.WndMgr._Inst!.TopWindow();
+        var faced = top == menu || top is Chainfall.Shell.BookmarkWnd { _Page: Chainfall.Shell.BookmarkWnd.HomePage };
+        return faced && menu?.IsVisible() == true ? menu : null;
     }
 
     /// <summary>The centre of prop button i on the screen, while the game screen is up.</summary>
