@@ -514,13 +514,13 @@ public abstract class WndBase : IWnd
 
     /// <summary>
     /// The banners cover <paramref name="top"/> at the top of the screen and <paramref name="bottom"/> at its foot
-    /// (UI root units). A dialog (a layout with a "panel") that would lie under them moves into the room between,
+    /// (UI root units). A dialog (a layout with a "panel" over a "dim" backdrop; not a whole screen) that would lie under them moves into the room between,
     /// shrunk as little as it must; its dimmed backdrop stays over the whole screen. Called every tick by the
     /// window manager; does nothing until the room changes.
     /// </summary>
     public virtual void KeepClearOf(float top, float bottom)
     {
-        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || com.GetChild("panel") == null)
+        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || com.GetChild("dim") == null || com.GetChild("panel") == null)
         {
             return;
         }
