@@ -70,6 +70,7 @@ public sealed class AdOverlay : IAdPresenter
         if (Chainfall.Windows.WndMgr._Inst is { } windows)
         {
             windows.CoversWindows = () => Showing != null;
+            windows.BannerRoom = BannerRoom;
         }
 
         _strips = new[]
@@ -114,6 +115,28 @@ public sealed class AdOverlay : IAdPresenter
         }
 
         return null;
+    }
+
+    /// <summary>How far down from the top and up from the foot the banner strips shown reach.</summary>
+    public (float Top, float Bottom) BannerRoom()
+    {
+        float top = 0, bottom = 0;
+        foreach (var s in _strips)
+        {
+            if (s.Shown is { Visible: true } com)
+            {
+                if (s.Position == AdPosition.Top)
+                {
+                    top = Math.Max(top, com.Y + com.Height);
+                }
+                else
+                {
+                    bottom = Math.Max(bottom, _layer.Height - com.Y);
+                }
+            }
+        }
+
+        return (top, bottom);
     }
 
     private static double Seconds(string key, double fallback) =>

@@ -72,6 +72,15 @@ public sealed class BookmarkWnd : WndBase
         SetText("_Login", "我的");
     }
 
+    /// <summary>The bar sits on the bottom banner rather than under it.</summary>
+    public override void KeepClearOf(float top, float bottom)
+    {
+        if (_Book != null && _Com != null)
+        {
+            _Book.Y = _Com.Height - bottom - _Book.Height;
+        }
+    }
+
     public override bool OnClosed()
     {
         _Book = null;

@@ -62,6 +62,7 @@ public sealed class LoginWnd : WndBase
         {
             list.ItemRenderer = _renderItem;
             list.NumItems = _Top - 1;
+            _listHeight = list.Height;
         }
 
         return base.OnOpen();
@@ -106,6 +107,17 @@ public sealed class LoginWnd : WndBase
         }
 
         _rtl.PlaceChildren(com, "_UpdateInfo", "guoqi", "_NameLab", "_DescLab", "_FbBtn");
+    }
+
+    private float _listHeight;
+
+    /// <summary>The stats list ends above the bookmark bar, which sits on the bottom banner.</summary>
+    public override void KeepClearOf(float top, float bottom)
+    {
+        if (_Com?.GetChild("_List") is { } list && _listHeight > bottom)
+        {
+            list.Height = _listHeight - bottom;
+        }
     }
 
     public override bool OnClosed()

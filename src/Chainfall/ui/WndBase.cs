@@ -195,6 +195,8 @@ public abstract class WndBase : IWnd
 
         _effects = null;
         _Com = null;
+        _laid = null;
+        _fitTop = _fitBottom = -1;
         _BottomPanel = null;
         _Occluder = null;
         _Leaving = false;
@@ -510,6 +512,103 @@ public abstract class WndBase : IWnd
             _Com?.RemoveChild(occluder);
             _Occluder = null;
         }
+    }
+
+    /// <summary>Room kept between a dialog and a banner.</summary>
+    public const float BannerGap = 16;
+
+    // A dialog's pieces as the layout placed them (pivot point and scale), and the banner room they were last fitted to.
+    private (GObject O, Vector2 Pivot, float Sx, float Sy)[]? _laid;
+    private float _fitTop = -1, _fitBottom = -1;
+
+    /// <summary>
+    /// The banners cover <paramref name="top"/> at the top of the screen and <paramref name="bottom"/> at its foot
+    /// (UI root units). A dialog (a layout with a "panel" over a "dim" backdrop; not a whole screen) that would lie under them moves into the room between,
+    /// shrunk as little as it must; its dimmed backdrop stays over the whole screen. Called every tick by the
+    /// window manager; does nothing until the room changes.
+    /// </summary>
+    public virtual void KeepClearOf(float top, float bottom)
+    {
+        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || com.GetChild("dim") == null || com.GetChild("panel") == null)
+        {
+            return;
+        }
+
+        _fitTop = top;
+        _fitBottom = bottom;
+        if (_laid == null)
+        {
+            var laid = new List<(GObject, Vector2, float, float)>();
+            for (var i = 0; i < com.NumChildren; i++)
+            {
+                var o = com.GetChildAt(i);
+                if (o.Name != "dim" && o != _Occluder && o != _effects)
+                {
+                    laid.Add((o, PivotPoint(o), o.ScaleX, o.ScaleY));
+                }
+            }
+
+            _laid = laid.ToArray();
+        }
+
+        // Put the pieces back as laid, measure the frame, then scale and move it into the room.
+        var minY = float.MaxValue;
+        var maxY = float.MinValue;
+        foreach (var (o, pivot, sx, sy) in _laid)
+        {
+            Place(o, pivot, sx, sy);
+            if (o is GComponent { Opaque: false } layer && layer.Width >= com.Width && layer.Height >= com.Height)
+            {
+                // A full-screen holder (the title and close button's panel): its pieces are the frame.
+                for (var i = 0; i < layer.NumChildren; i++)
+                {
+                    Extend(layer.GetChildAt(i), ref minY, ref maxY);
+                }
+            }
+            else
+            {
+                Extend(o, ref minY, ref maxY);
+            }
+        }
+
+        var roomTop = top > 0 ? top + BannerGap : 0;
+        var roomBottom = com.Height - (bottom > 0 ? bottom + BannerGap : 0);
+        if (minY > maxY || (minY >= roomTop && maxY <= roomBottom) || roomBottom <= roomTop)
+        {
+            return;
+        }
+
+        var k = Math.Min(1f, (roomBottom - roomTop) / (maxY - minY));
+        var from = new Vector2(com.Width / 2, (minY + maxY) / 2);
+        var to = new Vector2(com.Width / 2, (roomTop + roomBottom) / 2);
+        foreach (var (o, pivot, sx, sy) in _laid)
+        {
+            Place(o, to + ((pivot - from) * k), sx * k, sy * k);
+        }
+    }
+
+    private static Vector2 PivotPoint(GObject o) =>
+        o.PivotAsAnchor ? o.Position : o.Position + new Vector2(o.Pivot.X * o.Width, o.Pivot.Y * o.Height);
+
+    private static void Place(GObject o, Vector2 pivot, float sx, float sy)
+    {
+        o.SetScale(sx, sy);
+        o.SetPosition(o.PivotAsAnchor ? pivot.X : pivot.X - (o.Pivot.X * o.Width), o.PivotAsAnchor ? pivot.Y : pivot.Y - (o.Pivot.Y * o.Height));
+    }
+
+    /// <summary>Widens a vertical extent by where an object of the window is drawn.</summary>
+    private static void Extend(GObject o, ref float minY, ref float maxY)
+    {
+        if (!o.Visible)
+        {
+            return;
+        }
+
+        var p = PivotPoint(o);
+        var h = o.Height * o.ScaleY;
+        var y0 = p.Y - (o.Pivot.Y * h);
+        minY = Math.Min(minY, y0);
+        maxY = Math.Max(maxY, y0 + h);
     }
 
     private void CloseAfterDelay()

@@ -40,6 +40,9 @@ public sealed class WndMgr : Manager, IManager, ITickable
     /// <summary>Something drawn over every window (an ad card) is up: the back key is its, not a window's.</summary>
     public Func<bool>? CoversWindows { get; set; }
 
+    /// <summary>How much of the screen's top and foot the banners shown cover (UI root units); none without ads.</summary>
+    public Func<(float Top, float Bottom)>? BannerRoom { get; set; }
+
     /// <summary>Claims the back-key press of this frame for a window; false when something took it already or lies over the windows.</summary>
     public bool TakeBackPress(int frame) => CoversWindows?.Invoke() != true && ClaimBackPress(frame);
 
@@ -121,6 +124,12 @@ public sealed class WndMgr : Manager, IManager, ITickable
         for (var i = 0; i < _Wnds.Count; i++)
         {
             _Wnds[i].Tick(ms);
+        }
+
+        var (coverTop, coverBottom) = BannerRoom?.Invoke() ?? default;
+        for (var i = 0; i < _Wnds.Count; i++)
+        {
+            (_Wnds[i] as WndBase)?.KeepClearOf(coverTop, coverBottom);
         }
 
         _AdPosMs += ms;

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Chainfall.Ads;
+using Chainfall.Shell;
+using Chainfall.Tests.Support;
+using Chainfall.UI;
+using Chainfall.Windows;
+
+namespace Chainfall.Tests.Ads;
+
+/// <summary>With the banners up, nothing a player reads or taps in a window lies under one.</summary>
+public class BannerRoomTests
+{
+    private static AdOverlay Overlay => OrbUtilsAds.inst!.Overlay!;
+
+    private static (Vector2 Min, Vector2 Max) Rect(GObject o)
+    {
+        var a = o.LocalToGlobal(0, 0);
+        var b = o.LocalToGlobal(o.Width, o.Height);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// <summary>Opens a window by its name in a returning player's game and waits for the banners it asks for.</summary>
+    private static TestGame OpenWithBanners(string name, params (AdPosition, AdSize)[] banners)
+    {
+        var game = TestGame.Booted(TestGame.ReturningPlayer());
+        OrbUtilsAds.inst!.Primary.FillRate = 1;
+        OrbUtilsAds.inst.Fallback.FillRate = 1;
+        WindowOpeners.Find(name)!();
+        game.RunUntil(() => banners.All(b => Overlay.Strip(b.Item1, b.Item2) is { Visible: true }), 60);
+        game.StepFrames(60);
+        return game;
+    }
+
+    private static IEnumerable<(string Name, (Vector2, Vector2) Rect)> ShownStrips()
+    {
+        foreach (var position in new[] { AdPosition.Top, AdPosition.Bottom })
+        {
+            foreach (var size in new[] { AdSize.Banner, AdSize.MediumRectangle })
+            {
+                if (Overlay.Strip(position, size) is { Visible: true } strip)
+                {
+                    yield return (position + " " + size, Rect(strip));
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(nameof(PauseWnd))]
+    [InlineData(nameof(ExitWnd))]
+    [InlineData(nameof(StopWnd))]
+    [InlineData("TeaWnd")]
+    [InlineData("NoAdsWnd")]
+    public void A_dialog_under_the_medium_rectangle_and_the_bottom_strip_lies_clear_of_both_and_stays_legible(string name)
+    {
+        using var game = OpenWithBanners(name, (AdPosition.Top, AdSize.MediumRectangle), (AdPosition.Bottom, AdSize.Banner));
+        var wnd = (WndBase)WndMgr._Inst!.Windows.Last(w => w.GetType().Name == name);
+        var com = wnd._Com!;
+
+        var pieces = new List<(string, GObject)> { ("panel", com.GetChild("panel")!) };
+        if (wnd._CloseButton is { } close)
+        {
+            pieces.Add(("close button", close));
+        }
+
+        var title = wnd._Title ?? com.GetChild("_Title") ?? com.GetChild("title");
+        if (title != null)
+        {
+            pieces.Add(("title", title));
+        }
+
+        var strips = ShownStrips().ToList();
+        Assert.Equal(2, strips.Count);
+        var under = new List<string>();
+        foreach (var (piece, o) in pieces)
+        {
+            foreach (var (strip, rect) in strips)
+            {
+                if (Overlaps(Rect(o), rect))
+                {
+                    under.Add(piece + " under the " + strip);
+                }
+            }
+        }
+
+        Assert.True(under.Count == 0, string.Join("; ", under));
+
+        // Shrunk only as far as the room asks: texts keep most of their size.
+        var (min, max) = Rect(com.GetChild("panel")!);
+        Assert.InRange((max.X - min.X) / com.GetChild("panel")!.Width, 0.7f, 1.0001f);
+    }
+
+    [Fact]
+    public void The_pause_dialog_closes_from_its_close_button_with_the_banners_up()
+    {
+        using var game = OpenWithBanners(nameof(PauseWnd), (AdPosition.Top, AdSize.MediumRectangle), (AdPosition.Bottom, AdSize.Banner));
+        var wnd = WndMgr._Inst!.Windows.OfType<PauseWnd>().Single();
+        game.Tap(wnd._CloseButton!);
+        game.StepFrames(60);
+        Assert.False(wnd.IsVisible());
+    }
+
+    [Fact]
+    public void A_dialog_goes_back_to_its_own_place_when_the_banners_go()
+    {
+        using var game = OpenWithBanners(nameof(ExitWnd), (AdPosition.Top, AdSize.MediumRectangle));
+        var panel = ((WndBase)WndMgr._Inst!.Windows.OfType<ExitWnd>().Single())._Com!.GetChild("panel")!;
+        var moved = panel.Y;
+        ((WndBase)WndMgr._Inst.Windows.OfType<ExitWnd>().Single()).KeepClearOf(0, 0);
+        Assert.NotEqual(moved, panel.Y);
+        Assert.Equal((430f, 1f), (panel.Y, panel.ScaleX));
+    }
+
+    [Theory]
+    [InlineData(nameof(BookmarkWnd))]
+    [InlineData(nameof(LoginWnd))]
+    public void The_bookmark_bar_sits_on_the_bottom_strip_and_the_profile_list_ends_above_the_bar(string name)
+    {
+        using var game = OpenWithBanners(name, (AdPosition.Bottom, AdSize.Banner));
+        var bar = WndMgr._Inst!.Windows.OfType<BookmarkWnd>().Single(w => w.IsVisible())._Book!;
+        var barRect = Rect(bar);
+        foreach (var (strip, rect) in ShownStrips())
+        {
+            Assert.False(Overlaps(barRect, rect), "the bar lies under the " + strip);
+        }
+
+        Assert.Contains(ShownStrips(), s => s.Name.StartsWith("Bottom", StringComparison.Ordinal));
+        if (WndMgr._Inst.Windows.OfType<LoginWnd>().SingleOrDefault() is { } login)
+        {
+            var list = Rect(login._Com!.GetChild("_List")!);
+            Assert.True(list.Max.Y <= barRect.Min.Y, $"the list ends at {list.Max.Y}, under the bar from {barRect.Min.Y}");
+        }
+    }
+}
