@@ -94,9 +94,9 @@ public sealed class LeaderboardWnd : WndBase
 
         const float inset = 20;
         var rtl = UIText.IsRightToLeft();
-        first.X = rtl ? frame.X + frame.Width - inset - first.Width : frame.X + inset;
-        second.X = rtl ? frame.X + inset : frame.X + frame.Width - inset - second.Width;
-        first.Align = rtl ? TextAlign.Right : TextAlign.Left;
-        second.Align = rtl ? TextAlign.Left : TextAlign.Right;
+        first.X = ReadingSide.FromStart(frame.X, frame.Width, inset, first.Width, rtl);
+        second.X = ReadingSide.FromEnd(frame.X, frame.Width, inset, second.Width, rtl);
+        first.Align = ReadingSide.StartAlign(rtl);
+        second.Align = ReadingSide.EndAlign(rtl);
     }
 }

@@ -1,4 +1,5 @@
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Shell;
 
@@ -29,7 +30,7 @@ public sealed class RtlLayout
         }
 
         var rtl = UIText.IsRightToLeft();
-        o.X = rtl ? width - laid.X - o.Width : laid.X;
+        o.X = ReadingSide.FromStart(0, width, laid.X, o.Width, rtl);
         if (o is GTextField text)
         {
             text.Align = !rtl ? laid.Align : laid.Align switch
@@ -63,8 +64,8 @@ public sealed class RtlLayout
         }
 
         var rtl = UIText.IsRightToLeft();
-        first.X = rtl ? row.Width - leadInset - first.Width : leadInset;
-        text.X = rtl ? row.Width - followInset - text.Width : followInset;
-        text.Align = rtl ? TextAlign.Right : TextAlign.Left;
+        first.X = ReadingSide.FromStart(0, row.Width, leadInset, first.Width, rtl);
+        text.X = ReadingSide.FromStart(0, row.Width, followInset, text.Width, rtl);
+        text.Align = ReadingSide.StartAlign(rtl);
     }
 }

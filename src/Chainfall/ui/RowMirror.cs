@@ -29,7 +29,7 @@ public static class RowMirror
             child.X = rtl ? row.Width - (x - offset) - child.Width + offset : x;
             if (child is GTextField text && text.Align != TextAlign.Center)
             {
-                text.Align = rtl ? TextAlign.Right : TextAlign.Left;
+                text.Align = ReadingSide.StartAlign(rtl);
             }
         }
     }

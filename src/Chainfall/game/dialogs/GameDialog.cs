@@ -89,9 +89,7 @@ public abstract class GameDialog : WndBase
         }
 
         var (left, right) = (Math.Min(a.X, b.X), Math.Max(a.X, b.X));
-        var rtl = Chainfall.UI.UIText.IsRightToLeft();
-        a.X = rtl ? right : left;
-        b.X = rtl ? left : right;
+        ReadingSide.InOrder(a, b, left, right, Chainfall.UI.UIText.IsRightToLeft());
     }
 
     /// <summary>Offers an ad break, whose outcome is of no interest.</summary>

@@ -101,9 +101,7 @@ public sealed class StoreWnd : WndBase
 
         var left = mid - (gap / 2) - cancel.Width;
         var right = mid + (gap / 2);
-        var rtl = UIText.IsRightToLeft();
-        cancel.X = rtl ? right : left;
-        buy.X = rtl ? left : right;
+        ReadingSide.InOrder(cancel, buy, left, right, UIText.IsRightToLeft());
     }
 
     private void Answer(bool buy)
