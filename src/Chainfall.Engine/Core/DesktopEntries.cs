@@ -21,7 +21,7 @@ public static class DesktopEntries
 
         foreach (var dir in dataDirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            // Relative entries are invalid by the specification and ignored.
+            // The XDG base directories must be absolute: a relative entry is ignored.
             if (Path.IsPathRooted(dir))
             {
                 folders.Add(Path.Combine(dir, "applications"));
