@@ -139,8 +139,7 @@ public sealed class AdOverlay : IAdPresenter
         return (top, bottom);
     }
 
-    private static double Seconds(string key, double fallback) =>
-        double.TryParse(BuildSettings.Get(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v) ? v : fallback;
+    private static double Seconds(string key, double fallback) => BuildSettings.GetNumber(key, fallback) is var v && v >= 0 ? v : fallback;
 
     public void Present(SimAd ad)
     {

@@ -179,28 +179,11 @@ public sealed class SimAdNetwork
     /// <summary>The network from the build settings "ads.&lt;key&gt;.fillRate", ".loadSeconds", ".failUnits" (ids joined by "|") and ".initSeconds".</summary>
     public static SimAdNetwork FromSettings(string key, string name)
     {
-        var fill = Number(key + ".fillRate", 1);
-        var load = Number(key + ".loadSeconds", 2);
-        var init = Number(key + ".initSeconds", 0);
+        var fill = BuildSettings.GetNumber(key + ".fillRate", 1);
+        var load = BuildSettings.GetNumber(key + ".loadSeconds", 2);
+        var init = BuildSettings.GetNumber(key + ".initSeconds", 0);
         var failing = AdsData.Ids(key + ".failUnits");
         return new SimAdNetwork(name, (float)Math.Clamp(fill, 0, 1), Math.Max(0, load), failing, Math.Max(0, init), EngineRandom.PinnedSeed);
-    }
-
-    private static double Number(string key, double fallback)
-    {
-        var text = BuildSettings.Get(key);
-        if (text.Length == 0)
-        {
-            return fallback;
-        }
-
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
-        {
-            return v;
-        }
-
-        Log.Error("ads: build setting " + key + " is not a number (" + text + "); " + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
-        return fallback;
     }
 
     /// <summary>Starts the network; <paramref name="done"/> runs once it is up.</summary>

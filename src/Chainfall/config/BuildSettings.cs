@@ -84,4 +84,22 @@ public static class BuildSettings
 
     /// <summary>The setting's text, or <paramref name="fallback"/> when the build does not set it.</summary>
     public static string Get(string key, string fallback = "") => _values.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>A setting that is a number; <paramref name="fallback"/> when it is not set, or (logged) when it is not a finite number.</summary>
+    public static double GetNumber(string key, double fallback)
+    {
+        var text = Get(key);
+        if (text.Length == 0)
+        {
+            return fallback;
+        }
+
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
+        {
+            return v;
+        }
+
+        Log.Error("build setting " + key + " is not a number (" + text + "); " + fallback.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is used");
+        return fallback;
+    }
 }
