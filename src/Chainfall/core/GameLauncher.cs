@@ -40,6 +40,7 @@ public static class GameLauncher
         main.AddComponent(new Platform.Plugin.PluginAnswers());
         main.AddComponent(new SDKUtils());
         main.AddComponent(new BillingData());
+        main.AddComponent(new Telemetry.DownloadJson());
         if (scene == "gallery")
         {
             main.AddComponent(new Windows.GalleryScene());

@@ -42,6 +42,7 @@ internal static class GameStatics
         Platform.Plugin.Billing.ResetAll,
         Economy.EconomyMgr.ResetAll,
         Progression.ThemeMgr.ResetAll,
+        Telemetry.DownloadJson.ResetAll,
     };
 
     internal static void ResetAll()
