@@ -33,6 +33,7 @@ public sealed class WebClient : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentQueue<Answer> _answers = new();
     private int _running;
+    private int _sent;
     private bool _disposed;
 
     public WebClient()
@@ -57,6 +58,9 @@ public sealed class WebClient : IDisposable
     public int MaxImageSide { get; set; } = DefaultMaxImageSide;
 
     public long MaxImagePixels { get; set; } = DefaultMaxImagePixels;
+
+    /// <summary>Requests sent to a server since the start (refused addresses do not count).</summary>
+    public int Sent => Volatile.Read(ref _sent);
 
     /// <summary>Requests asked for whose callbacks have not run yet.</summary>
     public int Pending => Volatile.Read(ref _running) + _answers.Count;
@@ -191,6 +195,7 @@ public sealed class WebClient : IDisposable
     private void Run(Uri uri, Action<string>? text, Action<SKImage?>? image, int frame)
     {
         Interlocked.Increment(ref _running);
+        Interlocked.Increment(ref _sent);
         _ = System.Threading.Tasks.Task.Run(async () =>
         {
             string? body = null;

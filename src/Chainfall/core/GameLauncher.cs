@@ -41,6 +41,8 @@ public static class GameLauncher
         main.AddComponent(new SDKUtils());
         main.AddComponent(new BillingData());
         main.AddComponent(new Telemetry.DownloadJson());
+        main.AddComponent(new Telemetry.AnalyseUtils());
+        main.AddComponent(new Telemetry.LogCollect());
         if (scene == "gallery")
         {
             main.AddComponent(new Windows.GalleryScene());

@@ -43,6 +43,8 @@ internal static class GameStatics
         Economy.EconomyMgr.ResetAll,
         Progression.ThemeMgr.ResetAll,
         Telemetry.DownloadJson.ResetAll,
+        Telemetry.AnalyseUtils.ResetAll,
+        Telemetry.LogCollect.ResetAll,
     };
 
     internal static void ResetAll()
