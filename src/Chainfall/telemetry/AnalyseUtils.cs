@@ -87,11 +87,12 @@ public sealed class AnalyseUtils : Component
     {
         if (_inst == this)
         {
-            Event("app_exit", ((long)Host.Time).ToString(CultureInfo.InvariantCulture));
+            // The run ends here: no request could finish, so this one is only kept in the file.
+            Record("app_exit", ((long)Host.Time).ToString(CultureInfo.InvariantCulture), send: false);
         }
     }
 
-    private void Record(string name, string label)
+    private void Record(string name, string label, bool send = true)
     {
         if (!_started)
         {
@@ -102,7 +103,7 @@ public sealed class AnalyseUtils : Component
         var line = Line(time, name, label);
         AddToFile(line);
         var endpoint = BuildSettings.Get(EndpointSetting);
-        if (endpoint.Length > 0)
+        if (send && endpoint.Length > 0)
         {
             DownloadJson.DownJson(endpoint + (endpoint.Contains('?', StringComparison.Ordinal) ? "&" : "?")
                 + "key=" + Uri.EscapeDataString(_appKey) + "&channel=" + Uri.EscapeDataString(_channel)

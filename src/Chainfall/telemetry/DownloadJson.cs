@@ -50,6 +50,7 @@ public sealed class DownloadJson : Component
 
     protected override void OnApplicationQuit()
     {
+        Log.Info("network: " + _Client.Sent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " requests sent in this run");
         _Client.Dispose();
         if (inst == this)
         {

@@ -76,6 +76,20 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_file_far_over_its_bound_is_started_again()
+    {
+        var files = TestGame.ConsentGiven();
+        files.Put(AnalyseUtils.FileName, new string('x', 3 * AnalyseUtils.DefaultMaxFileBytes));
+        using var log = new LogCapture();
+        using var game = Boot(Hosts(null), files: files);
+
+        MsgSender.SendUmengLog("Tea", "b");
+
+        Assert.Equal(new[] { ("app_start", "1.0.0"), ("Tea", "b") }, Lines(files).Select(Event));
+        Assert.Contains(log.Warnings, w => w.StartsWith("analytics: analytics.jsonl cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_an_app_key_the_service_stays_off_and_keeps_nothing()
     {
         var files = TestGame.ConsentGiven();

@@ -99,6 +99,23 @@ public sealed class LogCollectTests
         Assert.EndsWith("&apkName=192_Tormel_1/1.2", target);
     }
 
+    [Fact]
+    public void An_error_logged_on_another_thread_is_reported_from_the_main_thread()
+    {
+        using var server = new LoopbackServer(_ => LoopbackReply.Text("ok"));
+        using var game = Boot(Hosts(server));
+
+        var worker = new Thread(() => Log.Error("failed on a worker"));
+        worker.Start();
+        worker.Join();
+        Assert.NotEqual("failed on a worker", LogCollect.lastLogString);
+        game.Step();
+        Assert.Equal("failed on a worker", LogCollect.lastLogString);
+        WaitFor(game, () => Decoded(server, Path).Count == 1);
+
+        Assert.Contains("\n Error:failed on a worker\n", Decoded(server, Path)[0], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("1.3", "1.2", 0)]
     [InlineData("1.2", "1.2", 1)]
