@@ -36,7 +36,6 @@ public sealed partial class LogCollect : Component
 
     private static LogCollect? _inst;
     private static LogCallback? _subscribed;
-    private static bool _handling;
 
     public readonly string _Key = LastVersionKey.Key;
 
@@ -59,7 +58,6 @@ public sealed partial class LogCollect : Component
         }
 
         _inst = null;
-        _handling = false;
         mIsCollcetLog = false;
         mIsShowStackTrace = false;
         lastLogString = string.Empty;
@@ -192,7 +190,7 @@ public sealed partial class LogCollect : Component
     {
         while (_fromOtherThreads.TryDequeue(out var line))
         {
-            Handle(line.Text, line.Stack, line.Type);
+            HandleMessage(line.Text, line.Stack, line.Type);
         }
     }
 
@@ -217,26 +215,7 @@ public sealed partial class LogCollect : Component
             return;
         }
 
-        Handle(text, stack, type);
-    }
-
-    private static void Handle(string text, string stack, LogType type)
-    {
-        // A line logged while a report is being made (a refused address, say) is not a report of its own.
-        if (_handling)
-        {
-            return;
-        }
-
-        _handling = true;
-        try
-        {
-            HandleMessage(text, stack, type);
-        }
-        finally
-        {
-            _handling = false;
-        }
+        HandleMessage(text, stack, type);
     }
 
     private static string DeviceBlock()

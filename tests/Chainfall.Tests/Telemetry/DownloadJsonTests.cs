@@ -94,6 +94,24 @@ public sealed class DownloadJsonTests
     }
 
     [Fact]
+    public void An_address_refused_at_once_still_answers_in_a_later_frame_than_the_one_that_asked()
+    {
+        using var game = TestGame.Start();
+        var asked = -1;
+        var answered = -1;
+
+        // The scheduler runs early in a frame, before the network client hands out its answers.
+        game.Host.Scheduler.Once(0, _ =>
+        {
+            asked = game.Host.FrameCount;
+            DownloadJson.DownJson("file:///etc/hostname", _ => answered = game.Host.FrameCount);
+        }, 0);
+        WaitFor(game, () => answered >= 0);
+
+        Assert.True(asked >= 0 && answered > asked, "asked in frame " + asked + ", answered in frame " + answered);
+    }
+
+    [Fact]
     public void An_answer_larger_than_the_limit_is_dropped_with_or_without_a_length_and_an_endless_one_too()
     {
         var big = new string('x', 5000);
