@@ -43,10 +43,6 @@ public sealed class AnalyseUtils : Component
     /// <summary>True once the service started with an app key.</summary>
     public static bool IsStarted => _started;
 
-    public static string AppKey => _appKey;
-
-    public static string Channel => _channel;
-
     public static void ResetAll()
     {
         _inst = null;
@@ -69,18 +65,16 @@ public sealed class AnalyseUtils : Component
 
     protected override void Start()
     {
-        var sign = SDKUtils.inst?.RequestSign() ?? string.Empty;
-        if (sign.Length == 0)
+        if (SDKUtils.inst?.RequestSign() is not { Length: > 0 })
         {
             Log.Info("analytics: no app key from the platform; events are not kept");
             return;
         }
 
-        var fields = sign.Split('|');
-        _appKey = fields.Length > 1 ? fields[1] : string.Empty;
-        _channel = fields.Length > 2 ? fields[2] : string.Empty;
+        _appKey = TelemetrySettings.SignField(1);
+        _channel = TelemetrySettings.SignField(2);
         _started = true;
-        Event("app_start", Host.Device.AppVersion);
+        Event("app_start", TelemetrySettings.Version(Host.Device));
     }
 
     protected override void OnApplicationQuit()

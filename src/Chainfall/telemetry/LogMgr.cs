@@ -55,13 +55,7 @@ public sealed class LogMgr : Manager, IManager
 
     public void InitMgr()
     {
-        var sign = SDKUtils.inst?.RequestSign() ?? string.Empty;
-        if (sign.Length > 0)
-        {
-            var fields = sign.Split('|');
-            _AppKey = fields.Length > 1 ? fields[1] : string.Empty;
-        }
-
+        _AppKey = TelemetrySettings.SignField(1);
         var host = TelemetrySettings.HttpBase(TelemetrySettings.StatHostSetting);
         _BaseUrl = host.Length == 0 ? string.Empty : host + ReportPath;
         MainScript.iinst?.Object.GetAddComponent<LogUpdate>();

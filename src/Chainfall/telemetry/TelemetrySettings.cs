@@ -27,6 +27,17 @@ public static class TelemetrySettings
         return host.Length == 0 ? string.Empty : "http://" + host;
     }
 
+    /// <summary>
+    /// A field of the platform's analytics answer (<see cref="Platform.ISDKUtils.RequestSign"/>, fields joined by "|":
+    /// 1 the app key, 2 the channel); empty when the platform gives none or the answer has no such field.
+    /// </summary>
+    public static string SignField(int index)
+    {
+        var sign = Platform.SDKUtils.inst?.RequestSign() ?? string.Empty;
+        var fields = sign.Length == 0 ? Array.Empty<string>() : sign.Split('|');
+        return index < fields.Length ? fields[index] : string.Empty;
+    }
+
     /// <summary>The app's version text: the build's, or the device's when the build names none.</summary>
     public static string Version(DeviceInfo device) => BuildSettings.Get(VersionSetting, device.AppVersion);
 }
