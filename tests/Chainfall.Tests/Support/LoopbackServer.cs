@@ -173,6 +173,10 @@ public static class Network
         }
     }
 
+    /// <summary>Plays frames until every download asked for so far has been answered (so its server has seen it).</summary>
+    public static void Settle(TestGame game) =>
+        WaitFor(game, () => Chainfall.Telemetry.DownloadJson.inst is not { } d || d._Client.Pending == 0);
+
     /// <summary>Plays frames for a while of real time, for checks that something does not happen.</summary>
     public static void Idle(TestGame game, double realSeconds)
     {

@@ -48,7 +48,7 @@ public sealed class LogCollectTests
             Emit(line[0], line[2..]);
         }
 
-        Idle(game, 0.3);
+        Settle(game);
         return Decoded(server, Path);
     }
 
@@ -89,7 +89,7 @@ public sealed class LogCollectTests
         using var game = Boot(Hosts(server, ("version", "1.2")));
 
         Log.Error("bad input&apkName=evil#fragment?x=1 +%41");
-        Idle(game, 0.3);
+        Settle(game);
 
         var target = Assert.Single(server.Targets, t => t.StartsWith(Path, StringComparison.Ordinal));
         var query = target[(Path.Length - "log=".Length)..];
@@ -129,7 +129,7 @@ public sealed class LogCollectTests
         using var game = Boot(Hosts(server, ("version", running)), store);
 
         Log.Error("something failed");
-        Idle(game, 0.3);
+        Settle(game);
 
         Assert.Equal(uploads, Decoded(server, Path).Count);
     }
@@ -164,7 +164,7 @@ public sealed class LogCollectTests
         WaitFor(game, () => LogCollect._LastVersion > 0);
 
         Log.Error("after the store answered");
-        Idle(game, 0.3);
+        Settle(game);
 
         Assert.Contains("/store/apps/details?id=org.example.chainfall&hl=zh_HK", server.Targets);
         Assert.Equal(1.3f, LogCollect._LastVersion);
@@ -188,7 +188,7 @@ public sealed class LogCollectTests
 
         MsgSender.SendNil(MsgID.OrbLogLogin);
         MsgSender.SendUmengLog("Tea", "喝茶时间1");
-        Idle(game, 0.2);
+        Settle(game);
 
         Assert.NotEmpty(LogCollect.tempLog);
         Assert.Equal(0, DownloadJson.inst!._Client.Sent);

@@ -21,7 +21,7 @@ public sealed class LogMgrTests
     private static List<string> Reports(TestGame game, LoopbackServer server, int count)
     {
         WaitFor(game, () => Decoded(server, Path).Count >= count);
-        Idle(game, 0.2);
+        Settle(game);
         return Decoded(server, Path);
     }
 
@@ -95,7 +95,7 @@ public sealed class LogMgrTests
         game.Host.StepSeconds(awaySeconds);
         game.Host.SetFocus(true);
         game.Step();
-        Idle(game, 0.3);
+        Settle(game);
 
         Assert.Equal(1 + reports, Decoded(server, Path).Count);
     }
@@ -114,7 +114,7 @@ public sealed class LogMgrTests
     private static List<string> WaitForTargets(TestGame game, LoopbackServer server)
     {
         WaitFor(game, () => server.Targets.Any(t => t.StartsWith(Path, StringComparison.Ordinal)));
-        Idle(game, 0.2);
+        Settle(game);
         return server.Targets.Where(t => t.StartsWith(Path, StringComparison.Ordinal)).ToList();
     }
 }
