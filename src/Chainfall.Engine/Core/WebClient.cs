@@ -175,21 +175,15 @@ public sealed class WebClient : IDisposable
 
     private Uri? Refuse(string? address, int frame, Action<string>? text, Action<SKImage?>? image)
     {
-        var uri = _disposed ? null : CheckAddress(address, out var reason);
+        var reason = "the game is closing";
+        var uri = _disposed ? null : CheckAddress(address, out reason);
         if (uri == null)
         {
-            reason = _disposed ? "the game is closing" : CheckAddressReason(address);
             Log.Warning("download refused: " + reason + ": " + Shorten(address));
             _answers.Enqueue(new Answer(frame, address, null, text, image, null, null));
         }
 
         return uri;
-    }
-
-    private static string CheckAddressReason(string? address)
-    {
-        CheckAddress(address, out var reason);
-        return reason;
     }
 
     private void Run(Uri uri, Action<string>? text, Action<SKImage?>? image, int frame)
