@@ -76,6 +76,7 @@ public abstract class Host : IDisposable
     private readonly List<EngineObject> _objects = new();
     private readonly Queue<bool> _focusChanges = new();
     private bool _shutDown;
+    private bool _disposed;
     private bool _hasPicture;
     private int _pictureWidth;
     private int _pictureHeight;
@@ -337,6 +338,13 @@ public abstract class Host : IDisposable
 
     public void Dispose()
     {
+        // A second dispose would reach the native paints after they were freed and take the process down.
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         Shutdown();
         DisposeBackend();
         Audio.Dispose();

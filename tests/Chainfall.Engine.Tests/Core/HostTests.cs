@@ -144,6 +144,22 @@ public class HostTests
         Assert.Equal(0.25f, host.DeltaTime, 5);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Disposing_a_host_twice_quits_its_components_once_and_leaves_the_process_standing(bool render)
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost(new HeadlessOptions { Render = render });
+        host.CreateObject("main").AddComponent(new Probe(log, "a"));
+        host.Step(0.5);
+
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Single(log, "a.quit");
+    }
+
     [Fact]
     public void Engine_messages_reach_their_receiver_and_unknown_ones_warn()
     {
