@@ -41,6 +41,7 @@ internal static class GameStatics
         Platform.BillingData.ResetAll,
         Platform.Plugin.Billing.ResetAll,
         Economy.EconomyMgr.ResetAll,
+        Economy.SignWnd.ResetAll,
         Progression.ThemeMgr.ResetAll,
     };
 

@@ -32,6 +32,23 @@ public abstract class CoinPayWnd : WndBase
     /// <summary>Credits <paramref name="coins"/> now and flies nine coins from <paramref name="from"/> to the balance; <paramref name="landed"/> runs when the last one is home.</summary>
     protected void PayOut(int coins, Vector2 from, int side, Action? landed)
     {
+        if (!Credit(coins))
+        {
+            // A purchase reported after the window went: the coins are the player's all the same.
+            landed?.Invoke();
+            return;
+        }
+
+        FlyCredited(from, side, landed);
+    }
+
+    /// <summary>
+    /// Credits <paramref name="coins"/> now, for a flight that starts later (after other icons have flown): the coin
+    /// button keeps the old balance until <see cref="FlyCredited"/> lands. False when the window is not shown, and
+    /// there is nothing to fly.
+    /// </summary>
+    protected bool Credit(int coins)
+    {
         var shown = IsAlive();
         if (shown)
         {
@@ -42,15 +59,15 @@ public abstract class CoinPayWnd : WndBase
 
         // Won coins are never left to the next regular save: a kill right after must not lose them.
         PlayerPrefsMgr.SaveNow();
-        if (!shown)
-        {
-            // A purchase reported after the window went: the coins are the player's all the same.
-            landed?.Invoke();
-            return;
-        }
-
-        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, null, 8, side);
+        return shown;
     }
+
+    /// <summary>
+    /// Flies what one <see cref="Credit"/> paid from <paramref name="from"/> to the balance: nine coins, or
+    /// <paramref name="count"/> pictures of <paramref name="url"/>.
+    /// </summary>
+    protected void FlyCredited(Vector2 from, int side, Action? landed, string? url = null, int count = 9) =>
+        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, url, count - 1, side);
 
     private void Landed(Action? landed)
     {

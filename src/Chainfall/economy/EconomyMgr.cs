@@ -40,6 +40,8 @@ public sealed class EconomyMgr : Manager, IManager
 
     public FreeCoinsWnd? _FreeCoins { get; private set; }
 
+    public SignWnd? _Sign { get; private set; }
+
     public void InitMgr()
     {
         Inst = this;
@@ -60,6 +62,8 @@ public sealed class EconomyMgr : Manager, IManager
         RegisterHandler(MsgID.OpenShop, OnOpenShop);
         RegisterHandler(MsgID.OpendShop, _ => MsgRstBool.Create(_Shop?.IsAlive() == true || _FreeCoins?.IsAlive() == true));
         RegisterHandler(MsgID.OpenFreeCoins, OnOpenFreeCoins);
+        RegisterHandler(MsgID.OpenSignWnd, OnOpenSignWnd);
+        RegisterHandler(MsgID.IsSignDay, static _ => MsgRstBool.Create(SignWnd.IsSignDay()));
     }
 
     /// <summary>Forgets the manager and the first launch of a previous run.</summary>
@@ -187,5 +191,12 @@ public sealed class EconomyMgr : Manager, IManager
         _FreeCoins ??= new FreeCoinsWnd();
         _FreeCoins.Open();
         return null;
+    }
+
+    private IMsgResult? OnOpenSignWnd(IMsg msg)
+    {
+        _Sign ??= new SignWnd();
+        _Sign.Open();
+        return MsgRstInt.One();
     }
 }
