@@ -86,6 +86,9 @@ public sealed class RotateWnd : WndBase
 
     public bool _Spinning { get; private set; }
 
+    /// <summary>The wheel was stopped and coasts (or came to rest).</summary>
+    public bool _Stopped { get; private set; }
+
     /// <summary>The wheel's angle in degrees, as it grows.</summary>
     public float _Angle { get; private set; }
 
@@ -191,6 +194,7 @@ public sealed class RotateWnd : WndBase
         _Speed = StartSpeed;
         _Remaining = 0;
         _Spinning = false;
+        _Stopped = false;
         _Angle = 0;
         _LastTickAngle = 0;
         _LightCountdown = LightPeriod;
@@ -245,7 +249,7 @@ public sealed class RotateWnd : WndBase
     /// <summary>"_Mode": the video stop when today's free stop was used and none was granted, otherwise the free stop.</summary>
     private void RefreshStopButton()
     {
-        if (_mode == null || _Segment >= 0 || _Remaining is > 0 and < int.MaxValue)
+        if (_mode == null || _Stopped)
         {
             return;
         }
@@ -330,11 +334,12 @@ public sealed class RotateWnd : WndBase
     /// <summary>Stops the wheel: it coasts on for 3 to 5 seconds. Only a turning wheel that was not stopped yet.</summary>
     private void Stop()
     {
-        if (!_Spinning || _Remaining != int.MaxValue || !IsAlive())
+        if (!_Spinning || _Stopped || !IsAlive())
         {
             return;
         }
 
+        _Stopped = true;
         _Remaining = EngineRandom.Range(3000, 5000);
         MsgSender.SendNil(MsgID.StopLoopSound);
         MsgSender.SendPlayClipSound(StopSound);
