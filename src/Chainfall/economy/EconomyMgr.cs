@@ -10,7 +10,7 @@ namespace Chainfall.Economy;
 /// Owns the coin balance, the one place where coins are added or spent (everyone else earns and spends by message),
 /// and opens the shop and the free-coins window.
 /// </summary>
-public sealed class EconomyMgr : Manager, IManager
+public sealed partial class EconomyMgr : Manager, IManager
 {
     /// <summary>Coins one free-coin video grants.</summary>
     public const int FreeCoinNum = 110;
@@ -40,8 +40,6 @@ public sealed class EconomyMgr : Manager, IManager
 
     public FreeCoinsWnd? _FreeCoins { get; private set; }
 
-    public SignWnd? _Sign { get; private set; }
-
     public void InitMgr()
     {
         Inst = this;
@@ -55,6 +53,7 @@ public sealed class EconomyMgr : Manager, IManager
 
         SetRemoveAds(RemoveAdsKey.Get());
         _Coin = LoadBalance();
+        RegisterSign();
         RegisterHandler(MsgID.GetCoin, static _ => MsgRstInt.Create(Inst!._Coin));
         RegisterHandler(MsgID.UseCoin, OnUseCoin);
         RegisterHandler(MsgID.InCome, OnInCome);
@@ -62,8 +61,6 @@ public sealed class EconomyMgr : Manager, IManager
         RegisterHandler(MsgID.OpenShop, OnOpenShop);
         RegisterHandler(MsgID.OpendShop, _ => MsgRstBool.Create(_Shop?.IsAlive() == true || _FreeCoins?.IsAlive() == true));
         RegisterHandler(MsgID.OpenFreeCoins, OnOpenFreeCoins);
-        RegisterHandler(MsgID.OpenSignWnd, OnOpenSignWnd);
-        RegisterHandler(MsgID.IsSignDay, static _ => MsgRstBool.Create(SignWnd.IsSignDay()));
     }
 
     /// <summary>Forgets the manager and the first launch of a previous run.</summary>
@@ -191,12 +188,5 @@ public sealed class EconomyMgr : Manager, IManager
         _FreeCoins ??= new FreeCoinsWnd();
         _FreeCoins.Open();
         return null;
-    }
-
-    private IMsgResult? OnOpenSignWnd(IMsg msg)
-    {
-        _Sign ??= new SignWnd();
-        _Sign.Open();
-        return MsgRstInt.One();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Chainfall.Config;
 using Chainfall.Core;
 using Chainfall.UI;
 using Chainfall.UI.Tweening;
@@ -22,7 +23,6 @@ public sealed class RewardWnd : CoinPayWnd
     public const double FlyDelay = 2;
 
     private Tweener _pending;
-    private bool _credited;
 
     public int _Segment { get; private set; }
 
@@ -58,7 +58,8 @@ public sealed class RewardWnd : CoinPayWnd
         com.GetController("_Mode")?.SelectedIndex = _Segment;
 
         // Won is won: the prize is the player's from this moment, whatever happens to the window.
-        _credited = Credit(_Amount);
+        MsgSender.SendInCome(_Amount);
+        PlayerPrefsMgr.SaveNow();
         _pending = UIRoot.Tweens.DelayedCall(FlyDelay, static s => ((RewardWnd)s!).Fly(), this);
         return base.OnOpen();
     }
@@ -80,7 +81,7 @@ public sealed class RewardWnd : CoinPayWnd
 
     private void Fly()
     {
-        if (!IsAlive() || !_credited)
+        if (!IsAlive())
         {
             return;
         }
@@ -88,11 +89,11 @@ public sealed class RewardWnd : CoinPayWnd
         var from = CentreOf(_Com!.GetChild("_Icon"));
         if (RotateWnd.Kinds[_Segment] == 1)
         {
-            FlyCredited(from, 150, PropsLanded, UIPackage.UrlPrefix + "Game/" + PropIcon, Math.Max(1, _Amount));
+            Fly(from, PropIcon, Math.Max(1, _Amount), PropsLanded);
         }
         else
         {
-            FlyCredited(from, 150, Close);
+            Fly(from, null, 9, Close);
         }
     }
 

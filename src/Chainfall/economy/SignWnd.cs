@@ -297,24 +297,27 @@ public sealed class SignWnd : CoinPayWnd
         switch (index)
         {
             case 0:
-                ToolStock.Add(ToolStock.BoomKey, amount);
-                PlayerPrefsMgr.SaveNow();
-                UiUtils.LoopProps(_CoinIcon, _CoinIconPos, ToolStock.BoomIcon, from, amount, Close);
+                Deliver(() => ToolStock.Add(ToolStock.BoomKey, amount), from, ToolStock.BoomIcon, amount, 150, Close);
                 break;
             case 4:
-                ToolStock.Add(ToolStock.ExchangeKey, amount);
-                PlayerPrefsMgr.SaveNow();
-                UiUtils.LoopProps(_CoinIcon, _CoinIconPos, ToolStock.ExchangeIcon, from, amount, Close);
+                Deliver(() => ToolStock.Add(ToolStock.ExchangeKey, amount), from, ToolStock.ExchangeIcon, amount, 150, Close);
                 break;
             case Days - 1:
+                // Everything is the player's at once; bombs, exchanges and coins then fly home one after the other.
                 var tools = _Doubled ? 2 : 1;
-                ToolStock.Add(ToolStock.BoomKey, tools);
-                ToolStock.Add(ToolStock.ExchangeKey, tools);
-                Credit(amount);
                 var exchangeFrom = CentreOf(item?.GetChild("p2"));
-                UiUtils.LoopProps(_CoinIcon, _CoinIconPos, ToolStock.BoomIcon, CentreOf(item?.GetChild("p1")), tools, () =>
-                    UiUtils.LoopProps(_CoinIcon, _CoinIconPos, ToolStock.ExchangeIcon, exchangeFrom, tools, () =>
-                        FlyCredited(from, 150, Close)));
+                Deliver(
+                    () =>
+                    {
+                        ToolStock.Add(ToolStock.BoomKey, tools);
+                        ToolStock.Add(ToolStock.ExchangeKey, tools);
+                        MsgSender.SendInCome(amount);
+                    },
+                    CentreOf(item?.GetChild("p1")),
+                    ToolStock.BoomIcon,
+                    tools,
+                    150,
+                    () => Fly(exchangeFrom, ToolStock.ExchangeIcon, tools, () => Fly(from, null, 9, Close)));
                 break;
             default:
                 PayOut(amount, from, 150, Close);

@@ -1,10 +1,12 @@
+using System.Globalization;
 using Chainfall.Config;
+using Chainfall.Engine;
 
 namespace Chainfall.Game;
 
 /// <summary>
-/// The two tool stocks that rewards fill (the daily sign-in, the online reward, the special offer): bombs and
-/// exchanges, five of each to start with. No game feature spends them.
+/// The two tool stocks, bombs and exchanges, that the reward windows hand out (no game feature spends them yet).
+/// Their icons in the "Game" package fly home when they are won.
 /// </summary>
 public static class ToolStock
 {
@@ -12,12 +14,20 @@ public static class ToolStock
 
     public static readonly IntPref ExchangeKey = new("NUM2248_EXCHANGE_NUM", 5);
 
-    /// <summary>The "Game" package icons of a bomb and of an exchange, as they fly to where they are counted.</summary>
     public const string BoomIcon = "yxjm_dj_tb_cz";
 
     public const string ExchangeIcon = "yxjm_dj_tb_jh";
 
-    /// <summary>Adds <paramref name="count"/> to a stock; it stays between 0 and the largest it can hold.</summary>
-    public static void Add(IntPref stock, int count) =>
-        stock.Set((int)Math.Clamp((long)Math.Max(0, stock.Get()) + count, 0, int.MaxValue));
+    /// <summary>Adds <paramref name="amount"/> to a stock; it stays between 0 and the largest count it can hold.</summary>
+    public static void Add(IntPref stock, int amount)
+    {
+        var have = stock.Get();
+        if (have < 0)
+        {
+            Log.Error("道具数量错误：" + stock.Key + "=" + have.ToString(CultureInfo.InvariantCulture) + "，按0处理");
+            have = 0;
+        }
+
+        stock.Set((int)Math.Clamp((long)have + amount, 0, int.MaxValue));
+    }
 }
