@@ -172,6 +172,20 @@ public class SpinTests
         Assert.Equal(RotateWnd.ModeFree, Mode(Open(game)));
     }
 
+    [Theory]
+    [InlineData("RotateWnd", RotateWnd.ModeVideo)]
+    [InlineData("RotateWnd:free", RotateWnd.ModeFree)]
+    public void The_command_line_opens_the_wheel_plainly_or_with_the_free_stop_granted(string name, int mode)
+    {
+        var store = TestGame.ReturningPlayer();
+        store.SetInt("RotateTime", Day.DayOfYear);
+        store.SetInt("RotateDay", DayCode.Of(Day));
+        using var game = Game(store: store);
+        Chainfall.Shell.WindowOpeners.Find(name)!();
+        game.Host.StepSeconds(0.2);
+        Assert.Equal(mode, Mode(game.Mgr<SpinMgr>()._Rotate!));
+    }
+
     public static TheoryData<int, bool> LaterDays() => new()
     {
         // days after the wheel last started, free stop
