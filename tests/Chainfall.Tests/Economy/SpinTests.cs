@@ -65,6 +65,57 @@ public class SpinTests
         game.RunUntil(() => !wnd.IsAlive(), 3);
     }
 
+    // (component, path inside it, what it must be): the names the sign-in and the spin look up that play alone does not reach
+    public static TheoryData<string, string, string> Names() => new()
+    {
+        { "SignWnd", "_Track._Item6.p1", "loader" },
+        { "SignWnd", "_Track._Item6.p2", "loader" },
+        { "SignWnd", "_Track._Item6._Icon", "loader" },
+        { "SignWnd", "_Track._Item3._Icon", "loader" },
+        { "SignWnd", "_Track._Item3._ItemNumLabel", "text" },
+        { "SignWnd", "_Track._Item6._ItemNumLabel", "text" },
+        { "SignWnd", "_DescLab", "text" },
+        { "SignWnd", "_LookAds.title", "text" },
+        { "RotateWnd", "", "controller _Mode 5" },
+        { "RotateWnd", "", "transition reward" },
+        { "RotateWnd", "_Rotate._Background", "transition tick" },
+        { "RotateWnd", "_Rotate._Background.x1", "controller _Show 4" },
+        { "RotateWnd", "_Rotate._Background.x8", "controller _Show 4" },
+        { "RotateWnd", "_Rotate._Background.rotate.t5", "text" },
+        { "RotateWnd", "_Claimx3.title", "text" },
+        { "RewardWnd", "", "controller _Mode 6" },
+        { "RewardWnd", "_Icon", "loader" },
+        { "RewardWnd", "_Desc", "text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_the_windows_look_up_is_there_with_its_kind(string component, string path, string what)
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        Assert.NotNull(UIPackage.AddPackage(game.Host.Resources, "UI/Game"));
+        var root = UIPackage.CreateObject("Game", component)!;
+        var o = path.Length == 0 ? root : root.GetChildByPath(path);
+        Assert.True(o != null, component + ": no " + path);
+        var words = what.Split(' ');
+        switch (words[0])
+        {
+            case "transition":
+                Assert.NotNull(((GComponent)o!).GetTransition(words[1]));
+                break;
+            case "controller":
+                Assert.Equal(int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), ((GComponent)o!).GetController(words[1])?.PageCount);
+                break;
+            case "loader":
+                Assert.IsType<GLoader>(o);
+                break;
+            default:
+                Assert.IsType<GTextField>(o, exactMatch: false);
+                break;
+        }
+    }
+
     public static TheoryData<float, int> Angles() => new()
     {
         { 0, 0 }, { 28, 0 }, { 28.9f, 0 }, { 29, 1 }, { 88.99f, 1 }, { 89, 2 }, { 149, 2 }, { 150, 3 },
