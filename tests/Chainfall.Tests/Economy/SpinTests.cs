@@ -90,31 +90,8 @@ public class SpinTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void A_name_the_windows_look_up_is_there_with_its_kind(string component, string path, string what)
-    {
-        using var game = TestGame.Start();
-        game.Step();
-        Assert.NotNull(UIPackage.AddPackage(game.Host.Resources, "UI/Game"));
-        var root = UIPackage.CreateObject("Game", component)!;
-        var o = path.Length == 0 ? root : root.GetChildByPath(path);
-        Assert.True(o != null, component + ": no " + path);
-        var words = what.Split(' ');
-        switch (words[0])
-        {
-            case "transition":
-                Assert.NotNull(((GComponent)o!).GetTransition(words[1]));
-                break;
-            case "controller":
-                Assert.Equal(int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), ((GComponent)o!).GetController(words[1])?.PageCount);
-                break;
-            case "loader":
-                Assert.IsType<GLoader>(o);
-                break;
-            default:
-                Assert.IsType<GTextField>(o, exactMatch: false);
-                break;
-        }
-    }
+    public void A_name_the_windows_look_up_is_there_with_its_kind(string component, string path, string what) =>
+        new UI.GamePackageTests().A_name_the_code_looks_up_is_there_with_its_kind(component, path, what);
 
     public static TheoryData<float, int> Angles() => new()
     {
