@@ -205,6 +205,32 @@ public class SignTests
         Assert.Equal(DayCode.Of(new DateTime(2028, 1, 1)), game.Store.GetInt("_SignDay", 0));
     }
 
+    [Fact]
+    public void A_clock_that_jumps_a_year_on_and_back_between_two_frames_pays_one_day_only()
+    {
+        var store = TestGame.ReturningPlayer();
+        var now = new DateTime(2027, 6, 3, 18, 0, 0);
+        store.SetInt("_SignDay", DayCode.Of(now.AddDays(-1)));
+        store.SetInt("_DayIndex", 2);
+        using var game = Game(now, store);
+        var wnd = Open(game);
+        Assert.Equal(3, wnd._TodayIndex);
+
+        // A year on, yesterday's claim is long past: the streak is broken and day 1 is offered, once.
+        game.Host.ManualWallClock!.Set(now.AddYears(1));
+        game.Step();
+        Assert.Equal(0, wnd._TodayIndex);
+        Claim(game, wnd);
+        Assert.Equal((100, 6, 5), Wealth());
+
+        game.Host.ManualWallClock!.Set(now);
+        var back = Open(game);
+        Assert.False(Button(back, "_ClaimBtn").Enabled);
+        game.Tap(back._Com!, "_ClaimBtn");
+        game.Host.StepSeconds(2);
+        Assert.Equal((100, 6, 5), Wealth());
+    }
+
     public static TheoryData<int, int> BadKeys() => new()
     {
         // "_SignDay", "_DayIndex" as found in the file
