@@ -289,8 +289,8 @@ public sealed class SignWnd : CoinPayWnd
         SignDayKey.Set(today);
         DayIndexKey.Set(index);
         _Claiming = true;
-        _claimBtn!.Enabled = false;
-        _lookAds!.Enabled = false;
+        _claimBtn?.Enabled = false;
+        _lookAds?.Enabled = false;
 
         var item = _items[index];
         var from = CentreOf(item?.GetChild("_Icon"));
