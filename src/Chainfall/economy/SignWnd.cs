@@ -231,10 +231,7 @@ public sealed class SignWnd : CoinPayWnd
                 continue;
             }
 
-            if (item.GetChild("_ItemNumLabel") is GTextField num)
-            {
-                num.Text = "+" + SignRewards[i].ToString(CultureInfo.InvariantCulture);
-            }
+            SetNumber(item, "_ItemNumLabel", "+", SignRewards[i]);
 
             if (item.GetChild("_Icon") is GLoader icon && i < Days - 1)
             {
