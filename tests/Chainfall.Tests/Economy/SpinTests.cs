@@ -176,6 +176,23 @@ public class SpinTests
     }
 
     [Fact]
+    public void Frames_of_a_turning_wheel_and_an_open_sign_in_allocate_nothing_once_warm()
+    {
+        using var game = Game();
+        var wnd = Open(game);
+        MsgSender.SendNil(MsgID.OpenSignWnd);
+        game.Host.StepSeconds(2);
+        Assert.True(wnd._Spinning);
+
+        // Past the first lights, clicks and transitions: then a second of frames, the wheel turning, the lights chasing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.StepFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(wnd._Spinning);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_first_opening_of_a_day_stops_free_later_ones_for_a_video_unless_the_opener_grants_one()
     {
         using var game = Game();
