@@ -151,8 +151,17 @@ public class GLoader : GComponent, IIconGearTarget, IColorGearTarget
         var y = (Height - ch * sy) / 2;
         if (_content != null)
         {
+            // The content scales about its pivot: place it so that its scaled box is the centred one.
+            var pivot = _content.Pivot;
             _content.SetScale(sx, sy);
-            _content.SetPosition(x, y);
+            if (_content.PivotAsAnchor)
+            {
+                _content.SetPosition(x + (pivot.X * cw * sx), y + (pivot.Y * ch * sy));
+            }
+            else
+            {
+                _content.SetPosition(x - (pivot.X * cw * (1 - sx)), y - (pivot.Y * ch * (1 - sy)));
+            }
         }
         else
         {

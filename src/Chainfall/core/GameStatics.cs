@@ -33,6 +33,7 @@ internal static class GameStatics
         LanguageInfo.ResetAll,
         Locale.ResetAll,
         Shell.AutoOpenMgr.ResetAll,
+        Economy.SignWnd.ResetAll,
         Platform.Plugin.PluginAnswers.ResetAll,
         Platform.Plugin.OpenAds.ResetAll,
         Platform.Plugin.AdsUtils.ResetAll,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.UI;
 using Chainfall.Windows;
 
 namespace Chainfall.Economy;
@@ -30,7 +31,15 @@ public abstract class CoinPayWnd : WndBase
     }
 
     /// <summary>Credits <paramref name="coins"/> now and flies nine coins from <paramref name="from"/> to the balance; <paramref name="landed"/> runs when the last one is home.</summary>
-    protected void PayOut(int coins, Vector2 from, int side, Action? landed)
+    protected void PayOut(int coins, Vector2 from, int side, Action? landed) =>
+        Deliver(() => MsgSender.SendInCome(coins), from, null, 9, side, landed);
+
+    /// <summary>
+    /// Grants what <paramref name="credit"/> grants now, written to disk at once, then flies <paramref name="count"/>
+    /// icons (coins when <paramref name="icon"/> is null, else that "Game" package icon) from <paramref name="from"/>
+    /// to the balance; <paramref name="landed"/> runs when the last one is home.
+    /// </summary>
+    protected void Deliver(Action credit, Vector2 from, string? icon, int count, int side, Action? landed)
     {
         var shown = IsAlive();
         if (shown)
@@ -38,7 +47,7 @@ public abstract class CoinPayWnd : WndBase
             _flying++;
         }
 
-        MsgSender.SendInCome(coins);
+        credit();
 
         // Won coins are never left to the next regular save: a kill right after must not lose them.
         PlayerPrefsMgr.SaveNow();
@@ -49,8 +58,24 @@ public abstract class CoinPayWnd : WndBase
             return;
         }
 
-        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, null, 8, side);
+        Launch(from, icon, count, side, landed);
     }
+
+    /// <summary>Flies icons of what was already granted from <paramref name="from"/> to the balance; a window that is gone goes straight on.</summary>
+    protected void Fly(Vector2 from, string? icon, int count, Action? landed)
+    {
+        if (!IsAlive())
+        {
+            landed?.Invoke();
+            return;
+        }
+
+        _flying++;
+        Launch(from, icon, count, 150, landed);
+    }
+
+    private void Launch(Vector2 from, string? icon, int count, int side, Action? landed) =>
+        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, icon == null ? null : UI.UIPackage.UrlPrefix + "Game/" + icon, count - 1, side);
 
     private void Landed(Action? landed)
     {
@@ -69,6 +94,30 @@ public abstract class CoinPayWnd : WndBase
         }
 
         landed?.Invoke();
+    }
+
+    /// <summary>Shows <paramref name="sign"/> and a number in the text (or button) child <paramref name="name"/>.</summary>
+    protected static void SetNumber(GComponent? com, string name, string sign, int value)
+    {
+        var text = sign + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        switch (com?.GetChild(name))
+        {
+            case UI.GTextField field:
+                field.Text = text;
+                break;
+            case UI.GButton button:
+                button.Title = text;
+                break;
+        }
+    }
+
+    /// <summary>Enables or disables the button child <paramref name="name"/>, if there is one.</summary>
+    protected static void SetEnabled(GComponent? com, string name, bool enabled)
+    {
+        if (com?.GetChild(name) is UI.GButton button)
+        {
+            button.Enabled = enabled;
+        }
     }
 
     /// <summary>The centre of a child in root coordinates (where its flight starts), or the screen's centre.</summary>

@@ -10,7 +10,7 @@ namespace Chainfall.Economy;
 /// Owns the coin balance, the one place where coins are added or spent (everyone else earns and spends by message),
 /// and opens the shop and the free-coins window.
 /// </summary>
-public sealed class EconomyMgr : Manager, IManager
+public sealed partial class EconomyMgr : Manager, IManager
 {
     /// <summary>Coins one free-coin video grants.</summary>
     public const int FreeCoinNum = 110;
@@ -53,6 +53,7 @@ public sealed class EconomyMgr : Manager, IManager
 
         SetRemoveAds(RemoveAdsKey.Get());
         _Coin = LoadBalance();
+        RegisterSign();
         RegisterHandler(MsgID.GetCoin, static _ => MsgRstInt.Create(Inst!._Coin));
         RegisterHandler(MsgID.UseCoin, OnUseCoin);
         RegisterHandler(MsgID.InCome, OnInCome);

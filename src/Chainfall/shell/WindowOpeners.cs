@@ -82,6 +82,13 @@ public static class WindowOpeners
         (nameof(Economy.FreeCoinsWnd), static () => MsgSender.SendInt(MsgID.OpenFreeCoins, 0)),
         (nameof(Progression.ThemeWnd), static () => MsgSender.SendNil(MsgID.OpenTheme)),
 
+        // The rewards no screen opens. The daily sign-in; the lucky spin as a plain request, and with the free stop
+        // that a sender grants by handing an action along; its prize window as the wheel opens it (150 coins).
+        (nameof(Economy.SignWnd), static () => MsgSender.SendNil(MsgID.OpenSignWnd)),
+        (nameof(Economy.RotateWnd), static () => MsgSender.SendNil(MsgID.OpenRotateWnd)),
+        (nameof(Economy.RotateWnd) + ":free", static () => MsgSender.SendInt2Cb(MsgID.OpenRotateWnd, 0, 0, NoCallback)),
+        (nameof(Economy.RewardWnd), static () => MsgSender.SendInt2Cb(MsgID.RotateRewardWnd, 1, 150, NoCallback)),
+
         // The sunset theme for sale; bought, it is unlocked and worn. Its unlock window, as a sale would follow it.
         (nameof(Progression.ThemeSaleWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, SaleThemeKey, 0, UnlockSaleTheme)),
         (nameof(Progression.ThemeUnlockWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeUnlockWnd, SaleThemeKey, 0, NoCallback)),

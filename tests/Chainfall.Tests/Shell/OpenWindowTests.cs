@@ -42,7 +42,8 @@ public class OpenWindowTests
             top = WndMgr._Inst.Windows.Last(w => w is not BookmarkWnd && w.IsVisible());
         }
 
-        Assert.Equal(name, top.GetType().Name);
+        // A name may carry how the window is opened after a colon ("RotateWnd:free"): the class is the part before it.
+        Assert.Equal(name.Split(':')[0], top.GetType().Name);
         Assert.True(top.IsVisible());
     }
 

@@ -20,6 +20,8 @@ public sealed class LoaderTests : IDisposable
         File.WriteAllBytes(_picture, png);
 
         File.WriteAllText(Path.Combine(dir, "Star.json"), """{ "size": [10, 10], "children": [ { "type": "graph", "name": "dot", "shape": "rect", "size": [10, 10] } ] }""");
+        File.WriteAllText(Path.Combine(dir, "Turning.json"), """{ "size": [10, 10], "pivot": [0.5, 0.5], "children": [ { "type": "graph", "shape": "rect", "size": [10, 10] } ] }""");
+        File.WriteAllText(Path.Combine(dir, "Centred.json"), """{ "size": [10, 10], "pivot": [0.25, 0.75], "anchor": true, "children": [ { "type": "graph", "shape": "rect", "size": [10, 10] } ] }""");
         File.WriteAllText(Path.Combine(dir, "Slots.json"), """
             { "size": [400, 400], "children": [
                 { "type": "loader", "name": "pic", "url": "ui://Game/bar", "size": [100, 100] },
@@ -56,6 +58,22 @@ public sealed class LoaderTests : IDisposable
 
         Assert.Null(slots.GetChild<GLoader>("lost")!.Image);
         Assert.Contains("UI/Game/Slots.json: $.children[3].url: \"ui://Game/nothing\" names no picture or component of a loaded package", UIPackage.Problems);
+    }
+
+    [Theory]
+    [InlineData("ui://Game/Star")]
+    [InlineData("ui://Game/Turning")]
+    [InlineData("ui://Game/Centred")]
+    public void A_component_fills_the_middle_of_the_box_wherever_its_pivot_is(string url)
+    {
+        var loader = new GLoader();
+        loader.SetSize(60, 30);
+        loader.Url = url;
+
+        // 10 × 10 scaled by 3 into the middle of 60 × 30: from (15, 0) to (45, 30), whichever point it turns about.
+        var content = loader.Component!;
+        Assert.Equal(new System.Numerics.Vector2(15, 0), content.LocalToGlobal(0, 0));
+        Assert.Equal(new System.Numerics.Vector2(45, 30), content.LocalToGlobal(10, 10));
     }
 
     [Fact]
