@@ -42,6 +42,8 @@ internal static class GameStatics
         Platform.Plugin.Billing.ResetAll,
         Economy.EconomyMgr.ResetAll,
         Progression.ThemeMgr.ResetAll,
+        Economy.OnlineTimer.ResetAll,
+        Economy.SpecialOfferWnd.ResetAll,
     };
 
     internal static void ResetAll()

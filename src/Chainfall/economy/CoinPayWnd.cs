@@ -30,7 +30,15 @@ public abstract class CoinPayWnd : WndBase
     }
 
     /// <summary>Credits <paramref name="coins"/> now and flies nine coins from <paramref name="from"/> to the balance; <paramref name="landed"/> runs when the last one is home.</summary>
-    protected void PayOut(int coins, Vector2 from, int side, Action? landed)
+    protected void PayOut(int coins, Vector2 from, int side, Action? landed) =>
+        Deliver(() => MsgSender.SendInCome(coins), from, null, 9, side, landed);
+
+    /// <summary>
+    /// Grants what <paramref name="credit"/> grants now, written to disk at once, then flies <paramref name="count"/>
+    /// icons (coins when <paramref name="icon"/> is null, else that "Game" package icon) from <paramref name="from"/>
+    /// to the balance; <paramref name="landed"/> runs when the last one is home.
+    /// </summary>
+    protected void Deliver(Action credit, Vector2 from, string? icon, int count, int side, Action? landed)
     {
         var shown = IsAlive();
         if (shown)
@@ -38,7 +46,7 @@ public abstract class CoinPayWnd : WndBase
             _flying++;
         }
 
-        MsgSender.SendInCome(coins);
+        credit();
 
         // Won coins are never left to the next regular save: a kill right after must not lose them.
         PlayerPrefsMgr.SaveNow();
@@ -49,8 +57,24 @@ public abstract class CoinPayWnd : WndBase
             return;
         }
 
-        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, null, 8, side);
+        Launch(from, icon, count, side, landed);
     }
+
+    /// <summary>Flies icons of what was already granted from <paramref name="from"/> to the balance; a window that is gone goes straight on.</summary>
+    protected void Fly(Vector2 from, string? icon, int count, Action? landed)
+    {
+        if (!IsAlive())
+        {
+            landed?.Invoke();
+            return;
+        }
+
+        _flying++;
+        Launch(from, icon, count, 150, landed);
+    }
+
+    private void Launch(Vector2 from, string? icon, int count, int side, Action? landed) =>
+        MsgSender.SendPlayLoopBeizer(from, _CoinIconPos, () => Landed(landed), _CoinIcon, 1.6f, icon == null ? null : UI.UIPackage.UrlPrefix + "Game/" + icon, count - 1, side);
 
     private void Landed(Action? landed)
     {

@@ -10,7 +10,7 @@ namespace Chainfall.Economy;
 /// Owns the coin balance, the one place where coins are added or spent (everyone else earns and spends by message),
 /// and opens the shop and the free-coins window.
 /// </summary>
-public sealed class EconomyMgr : Manager, IManager
+public sealed partial class EconomyMgr : Manager, IManager
 {
     /// <summary>Coins one free-coin video grants.</summary>
     public const int FreeCoinNum = 110;
@@ -60,6 +60,7 @@ public sealed class EconomyMgr : Manager, IManager
         RegisterHandler(MsgID.OpenShop, OnOpenShop);
         RegisterHandler(MsgID.OpendShop, _ => MsgRstBool.Create(_Shop?.IsAlive() == true || _FreeCoins?.IsAlive() == true));
         RegisterHandler(MsgID.OpenFreeCoins, OnOpenFreeCoins);
+        RegisterGifts();
     }
 
     /// <summary>Forgets the manager and the first launch of a previous run.</summary>
