@@ -15,6 +15,9 @@ public sealed class OnlineRewardWnd : CoinPayWnd
     /// <summary>Milliseconds between two looks at the timer.</summary>
     public const int RefreshMs = 500;
 
+    /// <summary>Where the layout puts the two buttons.</summary>
+    public const float ButtonsLeft = 90, ButtonsRight = 370;
+
     public OnlineRewardWnd(int coins, int bombs, int exchanges)
     {
         _Coins = coins;
@@ -73,6 +76,12 @@ public sealed class OnlineRewardWnd : CoinPayWnd
         if (com.GetChild("_LookAdsBtn") is GComponent look && look.GetChild("title") is GTextField title)
         {
             title.MTextFormat("领取 x{0}", 2);
+        }
+
+        // The plain claim first in the reading direction, then the doubled one.
+        if (com.GetChild("_ClaimBtn") is { } first && com.GetChild("_LookAdsBtn") is { } second)
+        {
+            ReadingSide.InOrder(first, second, ButtonsLeft, ButtonsRight, UI.UIText.IsRightToLeft());
         }
 
         _shown = long.MinValue;

@@ -102,6 +102,11 @@ public sealed class PigWnd : CoinPayWnd
         {
             desc._MText = "当黄金储蓄罐装满后，折扣价购买";
         }
+
+        if (com.GetChild("_LookAds") is { } first && com.GetChild("_Claim") is { } second)
+        {
+            ReadingSide.InOrder(first, second, OnlineRewardWnd.ButtonsLeft, OnlineRewardWnd.ButtonsRight, UIText.IsRightToLeft());
+        }
     }
 
     public override void Tick(int ms)

@@ -53,6 +53,14 @@ public sealed class ChallengeWnd : WndBase
         _shown = long.MinValue;
         _Settled = false;
         com.GetChild("_Start")?.OnClick.Add(_ => OnStart());
+        for (var i = 0; i < Steps; i++)
+        {
+            if ((com.GetChild("_Item" + i.ToString(CultureInfo.InvariantCulture)) as GComponent)?.GetChild("num") is GTextField num)
+            {
+                num.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
         Refresh();
         BlockInput();
         UIRoot.Tweens.DelayedCall(SettleSeconds, static s => ((ChallengeWnd)s!).Settle(), this).SetTarget(com);
@@ -76,6 +84,9 @@ public sealed class ChallengeWnd : WndBase
         {
             SetKey(lab, "title", "稍后回来");
         }
+
+        // The track reads from the right in a right-to-left language.
+        RowMirror.Apply(com, UIText.IsRightToLeft());
     }
 
     public override void Tick(int ms)
