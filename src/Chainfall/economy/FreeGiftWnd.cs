@@ -165,6 +165,13 @@ public sealed class FreeGiftWnd : CoinPayWnd
 
     public override bool OnClosed()
     {
+        // The rocking and the light turn until they are stopped.
+        _group?.GetTransition("Rotate")?.Stop(setToComplete: false);
+        foreach (var box in _boxes)
+        {
+            box?.GetTransition("rotatelight")?.Stop(setToComplete: false);
+        }
+
         _Doubled = false;
         _group = null;
         Array.Clear(_boxes);
