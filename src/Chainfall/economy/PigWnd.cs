@@ -174,6 +174,11 @@ public sealed class PigWnd : CoinPayWnd
 
         SetEnabled("_LookAds", false);
         SetEnabled("_Claim", false);
+        if (_Com != null)
+        {
+            SetText(_Com, "_CoinLab", 0);
+        }
+
         PiggyBank.Empty();
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.OpenPig, 1, true);
         PayOut(payout, AppParam.offxy, 150, Paid);

@@ -55,7 +55,7 @@ public sealed class ChallengeWnd : WndBase
         com.GetChild("_Start")?.OnClick.Add(_ => OnStart());
         for (var i = 0; i < Steps; i++)
         {
-            if ((com.GetChild("_Item" + i.ToString(CultureInfo.InvariantCulture)) as GComponent)?.GetChild("num") is GTextField num)
+            if ((Piece("_Item" + i.ToString(CultureInfo.InvariantCulture)) as GComponent)?.GetChild("num") is GTextField num)
             {
                 num.Text = (i + 1).ToString(CultureInfo.InvariantCulture);
             }
@@ -86,7 +86,7 @@ public sealed class ChallengeWnd : WndBase
         }
 
         // The track reads from the right in a right-to-left language.
-        RowMirror.Apply(com, UIText.IsRightToLeft());
+        RowMirror.Apply(com.GetChild("_Track") as GComponent, UIText.IsRightToLeft());
     }
 
     public override void Tick(int ms)
@@ -136,11 +136,11 @@ public sealed class ChallengeWnd : WndBase
         _Count = MsgSender.SendNil(MsgID.ChallengeNum)?.IntValue ?? 0;
         for (var i = 0; i < Steps; i++)
         {
-            SetPage(com.GetChild("_Item" + i.ToString(CultureInfo.InvariantCulture)), i == _Count ? 2 : i < _Count ? 1 : 0);
+            SetPage(Piece("_Item" + i.ToString(CultureInfo.InvariantCulture)), i == _Count ? 2 : i < _Count ? 1 : 0);
         }
 
-        SetPage(com.GetChild("_ItemA"), _Count < 2 ? 3 : 4);
-        SetPage(com.GetChild("_ItemB"), _Count < 4 ? 3 : 4);
+        SetPage(Piece("_ItemA"), _Count < 2 ? 3 : 4);
+        SetPage(Piece("_ItemB"), _Count < 4 ? 3 : 4);
         if (com.GetController("_Status") is { } status)
         {
             status.SelectedIndex = _Count > 4 ? 1 : 0;
@@ -151,6 +151,9 @@ public sealed class ChallengeWnd : WndBase
             start.Enabled = _Count < Steps;
         }
     }
+
+    /// <summary>A step or milestone marker of the track (the layout keeps them in "_Track"), or a child of the window.</summary>
+    public GObject? Piece(string name) => _Com?.GetChild(name) ?? (_Com?.GetChild("_Track") as GComponent)?.GetChild(name);
 
     private static void SetPage(GObject? item, int page)
     {

@@ -28,7 +28,7 @@ public class ChallengeTests
         return game.Mgr<ChallengeMgr>()._Wnd!;
     }
 
-    private static int Page(ChallengeWnd wnd, string name) => ((GComponent)wnd._Com!.GetChild(name)!).GetController("_Status")!.SelectedIndex;
+    private static int Page(ChallengeWnd wnd, string name) => ((GComponent)wnd.Piece(name)!).GetController("_Status")!.SelectedIndex;
 
     [Fact]
     public void Counts_are_kept_per_local_day_and_a_new_day_starts_at_nothing()
