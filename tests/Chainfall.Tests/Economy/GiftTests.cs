@@ -283,6 +283,10 @@ public class GiftTests
         Assert.Matches("^35:59:5[78]$", Text(com, "_TimeTex"));
         Assert.Equal("$4.99", Text(com, "_Claim"));
 
+        // The device clock a day on changes nothing; the game's own time does.
+        game.Host.ManualWallClock!.Advance(TimeSpan.FromDays(2));
+        game.Host.StepSeconds(1.1);
+        Assert.Matches("^35:59:5[0-9]$", Text(com, "_TimeTex"));
         game.Step(SpecialOfferWnd.RunSeconds);
         game.Host.StepSeconds(1.1);
         Assert.Equal("00:00:00", Text(com, "_TimeTex"));
@@ -330,5 +334,25 @@ public class GiftTests
         Assert.False(wnd.IsAlive());
         Assert.Equal(new[] { true }, answers);
         Assert.Equal(100, MsgSender.AskGetCoin());
+    }
+
+    public static TheoryData<string, string, string, bool> ButtonPairs() => new()
+    {
+        { nameof(OnlineRewardWnd), "_ClaimBtn", "_LookAdsBtn", false },
+        { nameof(OnlineRewardWnd), "_ClaimBtn", "_LookAdsBtn", true },
+        { nameof(PigWnd), "_LookAds", "_Claim", false },
+        { nameof(PigWnd), "_LookAds", "_Claim", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonPairs))]
+    public void Two_buttons_side_by_side_take_reading_order(string name, string first, string second, bool arabic)
+    {
+        using var game = Game(language: arabic ? "Arabic" : "English");
+        Chainfall.Shell.WindowOpeners.Find(name)!();
+        game.Host.StepSeconds(0.5);
+        var com = ((WndBase)WndMgr._Inst!.TopWindow()!)._Com!;
+
+        Assert.Equal(arabic, com.GetChild(first)!.X > com.GetChild(second)!.X);
     }
 }

@@ -1,5 +1,6 @@
 using Chainfall.Core;
 using Chainfall.Engine;
+using Chainfall.Engine.Headless;
 using Chainfall.Progression;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
@@ -176,5 +177,48 @@ public class ChallengeTests
         MsgSender.SendNil(MsgID.ChallengeAdd);
         Assert.Equal(1, MsgSender.SendNil(MsgID.ChallengeNum)!.IntValue);
         Assert.Equal(2, Page(Open(game), "_Item1"));
+    }
+
+    [Fact]
+    public void A_count_at_its_largest_stays_there_and_a_reward_key_of_any_other_value_counts_as_handed_out()
+    {
+        var store = TestGame.ReturningPlayer();
+        store.SetInt("CHALLENGE_" + DayOf(Evening), int.MaxValue);
+        store.SetInt("CHALLENGE_" + DayOf(Evening.AddDays(-1)), 2);
+        store.SetInt("CHALLENGE_REWARD_" + DayOf(Evening.AddDays(-1)) + "_2", -3);
+        using var game = Game(Evening, store);
+        var probe = new ProbeReceiver().Listen(MsgID.OpenLibaoWnd, MsgID.OpenChestWnd);
+
+        MsgSender.SendNil(MsgID.ChallengeAdd);
+        Assert.Equal(int.MaxValue, MsgSender.SendNil(MsgID.ChallengeNum)!.IntValue);
+        var wnd = Open(game);
+        Assert.DoesNotContain(Enumerable.Range(0, 5), i => Page(wnd, "_Item" + i) == 2);
+
+        game.Host.ManualWallClock!.Set(Evening.AddDays(-1));
+        wnd.Close();
+        game.Host.StepSeconds(1);
+        Open(game);
+        Assert.Empty(probe.Seen);
+    }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void The_track_reads_from_the_right_in_a_right_to_left_language(string language, bool fromTheRight)
+    {
+        using var game = TestGame.On(new HeadlessOptions
+        {
+            Render = false,
+            Store = TestGame.ReturningPlayer(),
+            Files = TestGame.ConsentGiven(),
+            Now = Evening,
+            Device = new DeviceInfo { SystemLanguage = language },
+        });
+        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
+        var wnd = Open(game);
+
+        Assert.Equal(fromTheRight, wnd.Piece("_Item0")!.X > wnd.Piece("_Item4")!.X);
+        Assert.Equal(fromTheRight, wnd.Piece("_ItemA")!.X > wnd.Piece("_ItemB")!.X);
+        Assert.True(wnd.Piece("_Item4")!.LocalToGlobal(0, 0).X > 40 && wnd.Piece("_Item0")!.LocalToGlobal(0, 0).X > 40);
     }
 }
