@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.UI;
 using Chainfall.Windows;
 
 namespace Chainfall.Economy;
@@ -93,6 +94,30 @@ public abstract class CoinPayWnd : WndBase
         }
 
         landed?.Invoke();
+    }
+
+    /// <summary>Shows <paramref name="sign"/> and a number in the text (or button) child <paramref name="name"/>.</summary>
+    protected static void SetNumber(GComponent? com, string name, string sign, int value)
+    {
+        var text = sign + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        switch (com?.GetChild(name))
+        {
+            case UI.GTextField field:
+                field.Text = text;
+                break;
+            case UI.GButton button:
+                button.Title = text;
+                break;
+        }
+    }
+
+    /// <summary>Enables or disables the button child <paramref name="name"/>, if there is one.</summary>
+    protected static void SetEnabled(GComponent? com, string name, bool enabled)
+    {
+        if (com?.GetChild(name) is UI.GButton button)
+        {
+            button.Enabled = enabled;
+        }
     }
 
     /// <summary>The centre of a child in root coordinates (where its flight starts), or the screen's centre.</summary>

@@ -54,9 +54,9 @@ public sealed class OnlineRewardWnd : CoinPayWnd
         WndDecor.AttachBlockEffects(com);
         com.GetChild("_ClaimBtn")?.OnClick.Add(_ => Claim());
         com.GetChild("_LookAdsBtn")?.OnClick.Add(_ => OnLookAds());
-        SetAmount("_CoinNum", "+", _Coins);
-        SetAmount("_BoomNum", "x", _Bombs);
-        SetAmount("_ExchangeNum", "x", _Exchanges);
+        SetNumber(com, "_CoinNum", "+", _Coins);
+        SetNumber(com, "_BoomNum", "x", _Bombs);
+        SetNumber(com, "_ExchangeNum", "x", _Exchanges);
         return base.OnOpen();
     }
 
@@ -121,22 +121,6 @@ public sealed class OnlineRewardWnd : CoinPayWnd
         var ready = left <= 0 && !_Claimed;
         SetEnabled(com, "_ClaimBtn", ready);
         SetEnabled(com, "_LookAdsBtn", ready);
-    }
-
-    private static void SetEnabled(GComponent com, string name, bool enabled)
-    {
-        if (com.GetChild(name) is GButton button)
-        {
-            button.Enabled = enabled;
-        }
-    }
-
-    private void SetAmount(string name, string sign, int amount)
-    {
-        if (_Com!.GetChild(name) is GTextField field)
-        {
-            field.Text = sign + amount.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     private void OnLookAds()

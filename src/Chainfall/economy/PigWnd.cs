@@ -65,9 +65,9 @@ public sealed class PigWnd : CoinPayWnd
             bar.TweenValue(Math.Min(coins, PiggyBank.BarMax), 1.0, 0.5);
         }
 
-        SetText(com, "_CoinLab", coins);
-        SetText(com, "_Coin1", PiggyBank.Full);
-        SetText(com, "_Coin2", PiggyBank.BarMax);
+        SetNumber(com, "_CoinLab", string.Empty, coins);
+        SetNumber(com, "_Coin1", string.Empty, PiggyBank.Full);
+        SetNumber(com, "_Coin2", string.Empty, PiggyBank.BarMax);
         if (com.GetChild("_LookAds") is GButton look)
         {
             look.Title = "+" + (coins / 3).ToString(CultureInfo.InvariantCulture);
@@ -117,19 +117,6 @@ public sealed class PigWnd : CoinPayWnd
         }
     }
 
-    private static void SetText(GComponent com, string name, int value)
-    {
-        switch (com.GetChild(name))
-        {
-            case GTextField field:
-                field.Text = value.ToString(CultureInfo.InvariantCulture);
-                break;
-            case GButton button:
-                button.Title = value.ToString(CultureInfo.InvariantCulture);
-                break;
-        }
-    }
-
     private void OnLookAds()
     {
         if (_Payout == 0 && PiggyBank.IsFull())
@@ -172,12 +159,9 @@ public sealed class PigWnd : CoinPayWnd
             bar.TweenValue(0, 1.0);
         }
 
-        SetEnabled("_LookAds", false);
-        SetEnabled("_Claim", false);
-        if (_Com != null)
-        {
-            SetText(_Com, "_CoinLab", 0);
-        }
+        SetEnabled(_Com, "_LookAds", false);
+        SetEnabled(_Com, "_Claim", false);
+        SetNumber(_Com, "_CoinLab", string.Empty, 0);
 
         PiggyBank.Empty();
         MsgSender.SendTaskType(MsgID.CompleteTask, TaskType.OpenPig, 1, true);
@@ -188,13 +172,5 @@ public sealed class PigWnd : CoinPayWnd
     {
         _Payout = 0;
         Close();
-    }
-
-    private void SetEnabled(string name, bool enabled)
-    {
-        if (_Com?.GetChild(name) is GButton button)
-        {
-            button.Enabled = enabled;
-        }
     }
 }

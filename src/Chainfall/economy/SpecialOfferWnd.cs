@@ -90,9 +90,9 @@ public sealed class SpecialOfferWnd : CoinPayWnd
             claim.OnClick.Add(_ => OnClaim());
         }
 
-        SetAmount(com, "_CoinNum", "+", Coins + (2 * CoinsWithProps));
-        SetAmount(com, "_BoomNum", "x", Props);
-        SetAmount(com, "_ExchangeNum", "x", Props);
+        SetNumber(com, "_CoinNum", "+", Coins + (2 * CoinsWithProps));
+        SetNumber(com, "_BoomNum", "x", Props);
+        SetNumber(com, "_ExchangeNum", "x", Props);
         return base.OnOpen();
     }
 
@@ -139,14 +139,6 @@ public sealed class SpecialOfferWnd : CoinPayWnd
         }
     }
 
-    private static void SetAmount(GComponent com, string name, string sign, int amount)
-    {
-        if (com.GetChild(name) is GTextField field)
-        {
-            field.Text = sign + amount.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
     private void OnClaim()
     {
         if (!_Bought)
@@ -166,10 +158,7 @@ public sealed class SpecialOfferWnd : CoinPayWnd
         var shown = IsAlive();
         _Bought = shown;
         var com = _Com;
-        if (com?.GetChild("_Claim") is GButton claim)
-        {
-            claim.Enabled = false;
-        }
+        SetEnabled(com, "_Claim", false);
 
         var bombFrom = CentreOf(com?.GetChild("_Image1"));
         var exchangeFrom = CentreOf(com?.GetChild("_Image3"));
