@@ -355,4 +355,21 @@ public class GiftTests
 
         Assert.Equal(arabic, com.GetChild(first)!.X > com.GetChild(second)!.X);
     }
+
+    [Theory]
+    [InlineData(5, 1, 6, false)]
+    [InlineData(-3, 1, 1, true)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue, false)]
+    public void A_tool_stock_grows_from_what_was_stored_never_below_nothing_nor_past_its_largest(int stored, int won, int after, bool reported)
+    {
+        using var log = new LogCapture();
+        var store = TestGame.ReturningPlayer();
+        store.SetInt(ToolStock.BoomKey, stored);
+        using var game = Game(store);
+
+        ToolStock.Add(ToolStock.BoomKey, won);
+
+        Assert.Equal(after, ToolStock.BoomKey.Get());
+        Assert.Equal(reported, log.Errors.Any(e => e.Contains(ToolStock.BoomKey.Key, StringComparison.Ordinal)));
+    }
 }
