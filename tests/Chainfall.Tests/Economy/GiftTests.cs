@@ -19,7 +19,7 @@ public class GiftTests
     {
         Chainfall.Shell.WindowOpeners.Find(name)!();
         game.Host.StepSeconds(0.5);
-        return Assert.IsType<T>(WndMgr._Inst!.TopWindow());
+        return Assert.IsAssignableFrom<T>(WndMgr._Inst!.TopWindow());
     }
 
     private static GComponent Box(FreeGiftWnd wnd, int slot) =>
@@ -371,5 +371,34 @@ public class GiftTests
 
         Assert.Equal(after, ToolStock.BoomKey.Get());
         Assert.Equal(reported, log.Errors.Any(e => e.Contains(ToolStock.BoomKey.Key, StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, string[]> Layouts() => new()
+    {
+        { nameof(FreeGiftWnd), new[] { "_GiftGroup", "_DescLab", "_DescLab1", "_DescLab2", "_LookAdsBtn", "_CoinBtn" } },
+        { nameof(OnlineRewardWnd), new[] { "_Image1", "_Image2", "_Image3", "_TimeTex", "_ClaimBtn", "_LookAdsBtn", "_CoinNum", "_BoomNum", "_ExchangeNum", "imgEffect1", "_CoinBtn" } },
+        { nameof(PigWnd), new[] { "_Bar", "_CoinLab", "_Coin1", "_Coin2", "_DescLab", "_LookAds", "_Claim", "imgEffect1", "_CoinBtn" } },
+        { nameof(SpecialOfferWnd), new[] { "_Image1", "_Image2", "_Image3", "_TimeTex", "_Claim", "_CoinNum", "_BoomNum", "_ExchangeNum", "imgEffect1", "_CoinBtn" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Each_window_has_the_pieces_its_code_fills_in(string name, string[] children)
+    {
+        using var game = Game();
+        var wnd = Top<WndBase>(game, name);
+        Assert.All(children, c => Assert.NotNull(wnd._Com!.GetChild(c)));
+        Assert.NotNull(wnd._Title);
+        Assert.NotNull(wnd._CloseButton);
+        Assert.NotNull(wnd._CoinIcon);
+        if (wnd is FreeGiftWnd gift)
+        {
+            var group = (GComponent)gift._Com!.GetChild("_GiftGroup")!;
+            Assert.NotNull(group.GetChild("point"));
+            Assert.NotNull(group.GetTransition("BeginMove"));
+            Assert.NotNull(group.GetTransition("Rotate"));
+            Assert.All(new[] { 0, 1, 2 }, i => Assert.All(new[] { "open1", "rotatelight", "open2" }, t => Assert.NotNull(Box(gift, i).GetTransition(t))));
+            Assert.All(new[] { 0, 1, 2 }, i => Assert.IsType<GTextField>(Box(gift, i).GetChild("gift")));
+        }
     }
 }
