@@ -164,7 +164,7 @@ public sealed class Transition
         _pending = _items.Count;
         if (_pending == 0)
         {
-            PlayDone();
+            NothingToPlay();
             return;
         }
 
@@ -197,8 +197,26 @@ public sealed class Transition
 
         if (_pending == 0)
         {
-            PlayDone();
+            NothingToPlay();
         }
+    }
+
+    /// <summary>
+    /// A play in which nothing is left to animate (no items, or every target destroyed with its window) ends every
+    /// repeat at once: playing it again would only end again at once. An endless one just stops (its callback is
+    /// for a last play that never comes).
+    /// </summary>
+    private void NothingToPlay()
+    {
+        if (_timesLeft < 0)
+        {
+            IsPlaying = false;
+            _onComplete = null;
+            return;
+        }
+
+        _timesLeft = 1;
+        PlayDone();
     }
 
     private static void Fire(TransitionItem item)

@@ -82,4 +82,11 @@ public sealed class IntPrefFamily : PrefKey
     public int Get(long id) => PlayerPrefsMgr.GetInt(KeyOf(id), Default);
 
     public void Set(long id, int value) => PlayerPrefsMgr.SetInt(KeyOf(id), value);
+
+    /// <summary>The stored key of one member of a pair of numbers: the prefix, <paramref name="id"/>, "_" and <paramref name="part"/> ("CHALLENGE_REWARD_" + day + "_" + milestone).</summary>
+    public string KeyOf(long id, int part) => KeyOf(id) + "_" + part.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public int Get(long id, int part) => PlayerPrefsMgr.GetInt(KeyOf(id, part), Default);
+
+    public void Set(long id, int part, int value) => PlayerPrefsMgr.SetInt(KeyOf(id, part), value);
 }

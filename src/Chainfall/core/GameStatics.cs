@@ -46,6 +46,8 @@ internal static class GameStatics
         Telemetry.DownloadJson.ResetAll,
         Telemetry.AnalyseUtils.ResetAll,
         Telemetry.LogCollect.ResetAll,
+        Economy.OnlineTimer.ResetAll,
+        Economy.SpecialOfferWnd.ResetAll,
     };
 
     internal static void ResetAll()

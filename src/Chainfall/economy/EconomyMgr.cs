@@ -61,6 +61,7 @@ public sealed partial class EconomyMgr : Manager, IManager
         RegisterHandler(MsgID.OpenShop, OnOpenShop);
         RegisterHandler(MsgID.OpendShop, _ => MsgRstBool.Create(_Shop?.IsAlive() == true || _FreeCoins?.IsAlive() == true));
         RegisterHandler(MsgID.OpenFreeCoins, OnOpenFreeCoins);
+        RegisterGifts();
     }
 
     /// <summary>Forgets the manager and the first launch of a previous run.</summary>

@@ -16,6 +16,9 @@ public sealed class BillingData : Component
     /// <summary>The index of the remove-ads product.</summary>
     public const int RemoveAdsIndex = 5;
 
+    /// <summary>The index of the bundle the piggy bank and the special offer sell.</summary>
+    public const int BundleIndex = 6;
+
     public static BillingData? inst { get; private set; }
 
     /// <summary>The product ids of this build, in index order.</summary>

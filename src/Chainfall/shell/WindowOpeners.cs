@@ -92,6 +92,14 @@ public static class WindowOpeners
         // The sunset theme for sale; bought, it is unlocked and worn. Its unlock window, as a sale would follow it.
         (nameof(Progression.ThemeSaleWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, SaleThemeKey, 0, UnlockSaleTheme)),
         (nameof(Progression.ThemeUnlockWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeUnlockWnd, SaleThemeKey, 0, NoCallback)),
+
+        // The reward windows no screen opens, as a feature of the framework would: the free gift with an action to run
+        // when it closes, the online reward, the piggy bank, the special offer with its callback, the day's challenge.
+        (nameof(Economy.FreeGiftWnd), static () => MsgSender.SendInt2Cb(MsgID.OpenFreeGift, 0, 0, NoCallback)),
+        (nameof(Economy.OnlineRewardWnd), static () => MsgSender.SendNil(MsgID.OpenOnlineWnd)),
+        (nameof(Economy.PigWnd), static () => MsgSender.SendNil(MsgID.OpenPig)),
+        (nameof(Economy.SpecialOfferWnd), static () => MsgSender.SendCallBackBool(MsgID.OpenSpecialOffer, NoAnswer)),
+        (nameof(Progression.ChallengeWnd), static () => MsgSender.SendNil(MsgID.Challenge)),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>

@@ -15,7 +15,7 @@ namespace Chainfall.Tests.Economy;
 public class EconomyTests
 {
     /// <summary>A returning player's game with the store connected and the menu up.</summary>
-    private static TestGame Game(MemoryKeyValueStore? store = null, string language = "English", Dictionary<string, string>? settings = null)
+    internal static TestGame Game(MemoryKeyValueStore? store = null, string language = "English", Dictionary<string, string>? settings = null)
     {
         store ??= TestGame.ReturningPlayer();
         var game = TestGame.On(
@@ -35,7 +35,7 @@ public class EconomyTests
     }
 
     /// <summary>Answers every rewarded video at once with <paramref name="watched"/>, and says one is ready.</summary>
-    private static ProbeReceiver Videos(bool watched, bool ready = true) => new ProbeReceiver()
+    internal static ProbeReceiver Videos(bool watched, bool ready = true) => new ProbeReceiver()
         .Answer(MsgID.ShowVideo, m =>
         {
             ((MsgCallBackBool)m)._Cb?.Invoke(watched);

@@ -247,6 +247,7 @@ public sealed class ProbeReceiver : Manager
     {
         MsgInt i => i.IntArg,
         MsgInt2 i2 => (i2.IntArg, i2.IntArg2),
+        MsgInt2Cb i2c => (i2c.IntArg, i2c.IntArg2),
         MsgString s => s.StrArg,
         MsgString2 s2 => (s2.StrArg, s2.StrArg2),
         MsgStringLong sl => (sl.StrArg, sl.LongArg),

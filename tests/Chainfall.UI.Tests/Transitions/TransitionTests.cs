@@ -146,6 +146,26 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal(360f, wheel.Rotation, 3);
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(5, 1)]
+    public void A_looping_transition_whose_component_was_destroyed_ends_instead_of_playing_nothing_for_ever(int times, int callbacks)
+    {
+        var wheel = UIPackage.CreateObject("Game", "Wheel")!;
+        var spin = wheel.GetTransition("spin")!;
+        var done = 0;
+        spin.Play(() => done++, times);
+        UIRoot.Tweens.Update(_now);
+        RunTo(1.5);
+
+        // The window it belonged to closed mid-turn.
+        wheel.Dispose();
+        RunTo(4);
+
+        Assert.False(spin.IsPlaying);
+        Assert.Equal(callbacks, done);
+    }
+
     [Fact]
     public void Items_naming_missing_children_or_properties_are_reported_and_left_out()
     {
