@@ -43,6 +43,9 @@ public abstract class WndBase : IWnd
 
     public GComponent? _Occluder { get; private set; }
 
+    /// <summary>The places the layout gave the objects this window mirrors for a right-to-left language.</summary>
+    public RtlLayout _Rtl { get; } = new();
+
     public bool _Closing { get; private set; }
 
     // Whether a close or hide is under way (delayed, or playing its transition), and how the input blocker stood
@@ -112,6 +115,7 @@ public abstract class WndBase : IWnd
             }
 
             WndMgr._Inst?.AddWnd(this);
+            _Rtl.Clear();
             var root = UIRoot.Require();
             _Com.SetSize(root.Width, root.Height);
             _Com.SetPivot(0.5f, 0.5f, asAnchor: true);
@@ -304,7 +308,7 @@ public abstract class WndBase : IWnd
     {
         if (_Com != null)
         {
-            RowMirror.Apply(_CoinButton, UIText.IsRightToLeft());
+            _Rtl.Mirror(_CoinButton);
         }
     }
 
@@ -344,7 +348,34 @@ public abstract class WndBase : IWnd
         Open();
         if (built)
         {
-            OnLanguage();
+            ShowLanguage();
+        }
+    }
+
+    /// <summary>
+    /// Lays the window out again for the language now chosen. A dialog moved clear of the banners is first put back
+    /// where its layout placed it, so the reading direction is worked out on the layout's places, and then moved
+    /// clear again from there.
+    /// </summary>
+    public void ShowLanguage()
+    {
+        var (top, bottom) = (_fitTop, _fitBottom);
+        if (_laid != null)
+        {
+            foreach (var (o, pivot, sx, sy) in _laid)
+            {
+                Place(o, pivot, sx, sy);
+            }
+
+            _laid = null;
+        }
+
+        LayCoinBtn();
+        OnLanguage();
+        if (top >= 0)
+        {
+            _fitTop = _fitBottom = -1;
+            KeepClearOf(top, bottom);
         }
     }
 

@@ -268,8 +268,14 @@ public sealed class WndMgr : Manager, IManager, ITickable
     {
         for (var i = 0; i < _Wnds.Count; i++)
         {
-            (_Wnds[i] as WndBase)?.LayCoinBtn();
-            _Wnds[i].OnLanguage();
+            if (_Wnds[i] is WndBase wnd)
+            {
+                wnd.ShowLanguage();
+            }
+            else
+            {
+                _Wnds[i].OnLanguage();
+            }
         }
 
         return MsgRstInt.One();

@@ -114,6 +114,65 @@ public class BannerRoomTests
         Assert.Equal((430f, 1f), (panel.Y, panel.ScaleX));
     }
 
+    private static WndBase Open(string name) => (WndBase)WndMgr._Inst!.Windows.Single(w => w.GetType().Name == name);
+
+    /// <summary>Where each named piece of the open dialog is drawn.</summary>
+    private static Dictionary<string, (Vector2, Vector2)> Pieces(string name)
+    {
+        var com = Open(name)._Com!;
+        var pieces = new Dictionary<string, (Vector2, Vector2)>();
+        for (var i = 0; i < com.NumChildren; i++)
+        {
+            if (com.GetChildAt(i) is { Name: { Length: > 0 } piece } o)
+            {
+                pieces[piece] = Rect(o);
+            }
+        }
+
+        return pieces;
+    }
+
+    private static void Reopen(TestGame game, string name, string language)
+    {
+        Open(name).Close();
+        game.StepFrames(60);
+        Chainfall.Config.LanguageInfo.SetLanguage(language);
+        WindowOpeners.Find(name)!();
+        game.StepFrames(60);
+    }
+
+    [Theory]
+    [InlineData(nameof(ExitWnd), "_Ok")]
+    [InlineData(nameof(PauseWnd), "_HomeBtn")]
+    public void A_dialog_moved_clear_of_the_banners_and_laid_out_for_another_language_stands_where_one_opened_in_it_does(string name, string button)
+    {
+        using var game = OpenWithBanners(name, (AdPosition.Top, AdSize.MediumRectangle), (AdPosition.Bottom, AdSize.Banner));
+        var english = Pieces(name);
+        Reopen(game, name, "Arabic");
+        var arabic = Pieces(name);
+        Open(name).KeepClearOf(0, 0);
+        var arabicUnmoved = Pieces(name);
+        Reopen(game, name, "English");
+        Assert.Equal(english, Pieces(name));
+        Assert.NotEqual(english[button], arabic[button]);
+        Assert.NotEqual(arabic["panel"], arabicUnmoved["panel"]);
+
+        // Switched while open, with the banners still up: as opened in the language.
+        Chainfall.Config.LanguageInfo.SetLanguage("Arabic");
+        Assert.Equal(arabic, Pieces(name));
+        game.StepFrames(10);
+        Assert.Equal(arabic, Pieces(name));
+
+        // The banners go: back to the layout's own places, read from the right.
+        Open(name).KeepClearOf(0, 0);
+        Assert.Equal(arabicUnmoved, Pieces(name));
+
+        Chainfall.Config.LanguageInfo.SetLanguage("English");
+        var (top, bottom) = Overlay.BannerRoom();
+        Open(name).KeepClearOf(top, bottom);
+        Assert.Equal(english, Pieces(name));
+    }
+
     [Theory]
     [InlineData(nameof(BookmarkWnd))]
     [InlineData(nameof(LoginWnd))]
