@@ -303,12 +303,16 @@ public abstract class WndBase : IWnd
         _CoinIcon = coin.GetChild("icon");
     }
 
-    /// <summary>The coin button reads from the right in a right-to-left language: the coin on the right, the plus on the left.</summary>
+    /// <summary>
+    /// The coin button reads from the right in a right-to-left language: it stands on the other side of the window,
+    /// the coin on its right, the plus on its left.
+    /// </summary>
     public void LayCoinBtn()
     {
-        if (_Com != null)
+        if (_Com != null && _CoinButton is { Parent: { } parent } coin)
         {
-            _Rtl.Mirror(_CoinButton);
+            _Rtl.Place(coin, parent.Width);
+            _Rtl.Mirror(coin);
         }
     }
 
