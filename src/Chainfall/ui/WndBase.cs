@@ -133,6 +133,8 @@ public abstract class WndBase : IWnd
             OnOpen();
         }
 
+        // The opening transition plays on the layout's own places; the window moves clear of the banners after it.
+        Unfit();
         _Trans!.PlayOpen();
         Show();
     }
@@ -364,23 +366,28 @@ public abstract class WndBase : IWnd
     public void ShowLanguage()
     {
         var (top, bottom) = (_fitTop, _fitBottom);
+        Unfit();
+        _laid = null;
+        LayCoinBtn();
+        OnLanguage();
+        if (top >= 0)
+        {
+            KeepClearOf(top, bottom);
+        }
+    }
+
+    /// <summary>Puts a window moved clear of the banners back where its layout placed it; the next tick fits it again.</summary>
+    private void Unfit()
+    {
         if (_laid != null)
         {
             foreach (var (o, pivot, sx, sy) in _laid)
             {
                 Place(o, pivot, sx, sy);
             }
-
-            _laid = null;
         }
 
-        LayCoinBtn();
-        OnLanguage();
-        if (top >= 0)
-        {
-            _fitTop = _fitBottom = -1;
-            KeepClearOf(top, bottom);
-        }
+        _fitTop = _fitBottom = -1;
     }
 
     /// <summary>
@@ -564,7 +571,20 @@ public abstract class WndBase : IWnd
     /// </summary>
     public virtual void KeepClearOf(float top, float bottom)
     {
-        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || com.GetChild("dim") == null || com.GetChild("panel") == null)
+        if (_Com is { IsDisposed: false } com && com.GetChild("dim") != null && com.GetChild("panel") != null)
+        {
+            FitBetween(top, bottom);
+        }
+    }
+
+    /// <summary>
+    /// Moves the window's pieces (all but what covers the whole screen: its backdrop or dim) into the room that leaves
+    /// <paramref name="top"/> free at the top of the screen and <paramref name="bottom"/> at its foot, shrunk as little
+    /// as they must; does nothing until the room changes.
+    /// </summary>
+    protected void FitBetween(float top, float bottom)
+    {
+        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || _Trans?.Opening == true)
         {
             return;
         }
@@ -577,7 +597,7 @@ public abstract class WndBase : IWnd
             for (var i = 0; i < com.NumChildren; i++)
             {
                 var o = com.GetChildAt(i);
-                if (o.Name != "dim" && o != _Occluder && o != _effects)
+                if (o != _Occluder && o != _effects && (o is not GGraph { } backdrop || backdrop.Width < com.Width || backdrop.Height < com.Height))
                 {
                     laid.Add((o, PivotPoint(o), o.ScaleX, o.ScaleY));
                 }

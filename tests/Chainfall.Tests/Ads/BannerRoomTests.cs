@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chainfall.Ads;
+using Chainfall.Core;
 using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
@@ -171,6 +172,34 @@ public class BannerRoomTests
         var (top, bottom) = Overlay.BannerRoom();
         Open(name).KeepClearOf(top, bottom);
         Assert.Equal(english, Pieces(name));
+    }
+
+    [Fact]
+    public void On_the_bookmark_bars_home_page_the_menu_ends_at_the_bars_top_and_takes_its_room_back_when_the_bar_goes()
+    {
+        using var game = OpenWithBanners(nameof(BookmarkWnd), (AdPosition.Bottom, AdSize.Banner));
+        var menu = game.Mgr<BookmarkMgr>()._Menu!;
+        var bar = WndMgr._Inst!.Windows.OfType<BookmarkWnd>().Single()._Book!;
+        var barTop = Rect(bar).Min.Y;
+        var com = menu._Com!;
+        var lowest = "";
+        var end = float.MinValue;
+        for (var i = 0; i < com.NumChildren; i++)
+        {
+            var o = com.GetChildAt(i);
+            if (o.Visible && o.Width < com.Width && Rect(o).Max.Y > end)
+            {
+                (lowest, end) = (o.Name, Rect(o).Max.Y);
+            }
+        }
+
+        Assert.True(end <= barTop, $"{lowest} ends at {end}, under the bar from {barTop}");
+        var start = com.GetChild("_Start")!;
+        Assert.InRange(start.ScaleX, 0.8f, 0.99f);
+
+        MsgSender.SendNil(MsgID.CloseBookmark);
+        game.StepFrames(30);
+        Assert.Equal((1f, 1f), (start.ScaleX, start.ScaleY));
     }
 
     [Theory]
