@@ -47,7 +47,7 @@ public sealed class MenuWnd : WndBase
     }
 
     /// <summary>With the bookmark bar in front (its home page), the menu ends at the bar's top.</summary>
-    public override void KeepClearOf(float top, float bottom) => FitBetween(0, BookmarkWnd.InFrontOf(this)?.Covers(bottom) ?? 0);
+    public override void KeepClearOf(float top, float bottom) => FitBetween(0, BookmarkWnd.CoversPage(this, bottom));
 
     /// <summary>The menu wears the chosen theme, like the game screen.</summary>
     public override void ChangeTheme(bool immediate) => BoardLayout.SelectTheme(_Com, BoardLayout.ThemePage());

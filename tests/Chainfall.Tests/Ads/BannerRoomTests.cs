@@ -174,32 +174,36 @@ public class BannerRoomTests
         Assert.Equal(english, Pieces(name));
     }
 
-    [Fact]
-    public void On_the_bookmark_bars_home_page_the_menu_ends_at_the_bars_top_and_takes_its_room_back_when_the_bar_goes()
+    [Theory]
+    [InlineData(nameof(BookmarkWnd), nameof(MenuWnd), "_Start")]
+    [InlineData(nameof(AvatarWnd), nameof(AvatarWnd), "_OkBtn")]
+    public void A_page_behind_the_bookmark_bar_ends_at_the_bars_top_and_takes_its_room_back_when_the_bar_goes(string opened, string page, string button)
     {
-        using var game = OpenWithBanners(nameof(BookmarkWnd), (AdPosition.Bottom, AdSize.Banner));
-        var menu = game.Mgr<BookmarkMgr>()._Menu!;
+        using var game = OpenWithBanners(opened, (AdPosition.Bottom, AdSize.Banner));
+        var com = Open(page)._Com!;
         var bar = WndMgr._Inst!.Windows.OfType<BookmarkWnd>().Single()._Book!;
         var barTop = Rect(bar).Min.Y;
-        var com = menu._Com!;
         var lowest = "";
         var end = float.MinValue;
         for (var i = 0; i < com.NumChildren; i++)
         {
             var o = com.GetChildAt(i);
-            if (o.Visible && o.Width < com.Width && Rect(o).Max.Y > end)
+            var pieces = o is GComponent { Opaque: false } holder && o.Width >= com.Width
+                ? Enumerable.Range(0, holder.NumChildren).Select(holder.GetChildAt)
+                : new[] { o };
+            foreach (var piece in pieces.Where(p => p.Visible && p.Width < com.Width && Rect(p).Max.Y > end))
             {
-                (lowest, end) = (o.Name, Rect(o).Max.Y);
+                (lowest, end) = (piece.Name, Rect(piece).Max.Y);
             }
         }
 
         Assert.True(end <= barTop, $"{lowest} ends at {end}, under the bar from {barTop}");
-        var start = com.GetChild("_Start")!;
-        Assert.InRange(start.ScaleX, 0.8f, 0.99f);
+        var shrunk = com.GetChild(button)!;
+        Assert.InRange(shrunk.ScaleX, 0.8f, 0.99f);
 
         MsgSender.SendNil(MsgID.CloseBookmark);
         game.StepFrames(30);
-        Assert.Equal((1f, 1f), (start.ScaleX, start.ScaleY));
+        Assert.Equal((1f, 1f), (shrunk.ScaleX, shrunk.ScaleY));
     }
 
     [Theory]
