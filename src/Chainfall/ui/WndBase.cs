@@ -597,7 +597,7 @@ public abstract class WndBase : IWnd
             for (var i = 0; i < com.NumChildren; i++)
             {
                 var o = com.GetChildAt(i);
-                if (o != _Occluder && o != _effects && (o is not GGraph { } backdrop || backdrop.Width < com.Width || backdrop.Height < com.Height))
+                if (o != _Occluder && o != _effects && (o is not GGraph backdrop || backdrop.Width < com.Width || backdrop.Height < com.Height))
                 {
                     laid.Add((o, PivotPoint(o), o.ScaleX, o.ScaleY));
                 }
