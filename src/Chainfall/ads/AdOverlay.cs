@@ -70,6 +70,7 @@ public sealed class AdOverlay : IAdPresenter
         if (Chainfall.Windows.WndMgr._Inst is { } windows)
         {
             windows.CoversWindows = () => Showing != null;
+            windows.Cover = () => Card;
             windows.BannerRoom = BannerRoom;
         }
 

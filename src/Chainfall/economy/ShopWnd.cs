@@ -192,16 +192,15 @@ public class ShopWnd : CoinPayWnd
     }
 
     /// <summary>In a right-to-left language each offer reads from the right: its picture on the right, its button on the left.</summary>
-    private static void MirrorCards(GComponent shop)
+    private void MirrorCards(GComponent shop)
     {
-        var rtl = UIText.IsRightToLeft();
-        RowMirror.Apply(shop.GetChild("_RemoveAds") as GComponent, rtl);
+        _Rtl.Mirror(shop.GetChild("_RemoveAds") as GComponent);
         for (var i = 0; i < PackCount; i++)
         {
-            RowMirror.Apply(shop.GetChild("coin_" + i) as GComponent, rtl);
+            _Rtl.Mirror(shop.GetChild("coin_" + i) as GComponent);
         }
 
-        RowMirror.Apply(shop.GetChild("_FreeBtn") as GComponent, rtl);
+        _Rtl.Mirror(shop.GetChild("_FreeBtn") as GComponent);
     }
 }
 

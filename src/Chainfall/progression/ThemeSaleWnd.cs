@@ -73,7 +73,7 @@ public sealed class ThemeSaleWnd : WndBase
         }
 
         // The price first in the reading direction.
-        RowMirror.Apply(com, UIText.IsRightToLeft());
+        _Rtl.Mirror(com);
     }
 
     /// <summary>The picture of a theme (or, past ±9999, of a block skin) in the sale and unlock windows.</summary>

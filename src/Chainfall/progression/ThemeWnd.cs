@@ -116,7 +116,7 @@ public sealed class ThemeWnd : WndBase
             SetKey(look, "title", "解锁");
         }
 
-        RowMirror.Apply(item, UIText.IsRightToLeft());
+        _Rtl.Mirror(item);
     }
 
     private void Select(int index)

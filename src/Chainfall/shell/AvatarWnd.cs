@@ -26,6 +26,9 @@ public sealed class AvatarWnd : ShellDialog
 
     public override string _WndName => "AvatarWnd";
 
+    /// <summary>The page, its OK button last, ends at the top of the bookmark bar in front of it.</summary>
+    public override void KeepClearOf(float top, float bottom) => FitBetween(0, BookmarkWnd.CoversPage(this, bottom));
+
     public Controller? _Tab { get; private set; }
 
     public GTextInput? _Name { get; private set; }

@@ -81,6 +81,27 @@ public sealed class BookmarkWnd : WndBase
         }
     }
 
+    /// <summary>How much of the screen's foot the bar covers, standing on banners that cover <paramref name="bottom"/>; 0 while it is not shown.</summary>
+    public float Covers(float bottom) => IsVisible() && _Book is { Visible: true } book ? bottom + book.Height : 0;
+
+    /// <summary>How much of the screen's foot a bar in front of <paramref name="page"/> covers, the banners under it included; 0 without one.</summary>
+    public static float CoversPage(WndBase page, float bottom) => InFrontOf(page)?.Covers(bottom) ?? 0;
+
+    /// <summary>The bar shown in front of <paramref name="page"/>, if there is one.</summary>
+    public static BookmarkWnd? InFrontOf(WndBase page)
+    {
+        var windows = WndMgr._Inst?.Windows;
+        for (var i = 0; windows != null && page._Com is { } com && i < windows.Count; i++)
+        {
+            if (windows[i] is BookmarkWnd { _Com: { Parent: { } layer } bar } wnd && wnd.IsVisible() && layer.GetChildIndex(bar) > layer.GetChildIndex(com))
+            {
+                return wnd;
+            }
+        }
+
+        return null;
+    }
+
     public override bool OnClosed()
     {
         _Book = null;

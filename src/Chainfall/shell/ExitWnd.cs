@@ -7,8 +7,6 @@ namespace Chainfall.Shell;
 /// <summary>The exit question. Quit ends the game the normal way (everything saved); Cancel, Esc or a click beside the panel stay.</summary>
 public sealed class ExitWnd : WndBase
 {
-    private readonly RtlLayout _rtl = new();
-
     public override string _PkgName => "Game";
 
     public override string _WndName => "ExitWnd";
@@ -18,7 +16,6 @@ public sealed class ExitWnd : WndBase
     public override bool OnOpen()
     {
         var com = _Com!;
-        _rtl.Clear();
         com.GetChild("_Ok")?.OnClick.Add(static _ => MainScript.iinst?.Host.Quit());
         com.GetChild("_Cancel")?.OnClick.Add(_ => Close());
         com.GetChild("dim")?.OnClick.Add(_ => Close());
@@ -44,6 +41,6 @@ public sealed class ExitWnd : WndBase
         SetKey(com, "_DescLab", "希望能再次见到你！");
         ShellWindows.SetButtonText(com.GetChild("_Ok"), "退出");
         ShellWindows.SetButtonText(com.GetChild("_Cancel"), "取消");
-        _rtl.PlaceChildren(com, "_Cancel", "_Ok");
+        _Rtl.PlaceChildren(com, "_Cancel", "_Ok");
     }
 }

@@ -22,8 +22,6 @@ public sealed class LoginWnd : WndBase
 
     private readonly Action _closeThis;
     private readonly ListItemRenderer _renderItem;
-    private readonly RtlLayout _rtl = new();
-
     public LoginWnd()
     {
         _closeThis = Close;
@@ -43,7 +41,6 @@ public sealed class LoginWnd : WndBase
     public override bool OnOpen()
     {
         var com = _Com!;
-        _rtl.Clear();
         if (com.GetChild("guoqi") is GLoader flag)
         {
             flag.Url = UIPackage.UrlPrefix + "Game/" + FlagName(MsgSender.SendNil(MsgID.GetMeCountry)?.StrValue);
@@ -106,7 +103,7 @@ public sealed class LoginWnd : WndBase
             name.Text = PlayerName();
         }
 
-        _rtl.PlaceChildren(com, "_UpdateInfo", "guoqi", "_NameLab", "_DescLab", "_FbBtn");
+        _Rtl.PlaceChildren(com, "_UpdateInfo", "guoqi", "_NameLab", "_DescLab", "_FbBtn");
     }
 
     private float _listHeight;

@@ -13,7 +13,6 @@ namespace Chainfall.Shell;
 public sealed class MenuWnd : WndBase
 {
     private readonly Action<bool> _showAgain;
-    private readonly RtlLayout _rtl = new();
     private GObject? _moreGame;
 
     public MenuWnd()
@@ -30,7 +29,6 @@ public sealed class MenuWnd : WndBase
     public override bool OnOpen()
     {
         var com = _Com!;
-        _rtl.Clear();
         var best = ScoreStore.MaxNumber;
         ShowPreview(com.GetChild<GButton>("_Item1"), best);
         ShowPreview(com.GetChild<GButton>("_Item2"), best + 1);
@@ -47,6 +45,9 @@ public sealed class MenuWnd : WndBase
         com.GetChild("_Start")?.OnClick.Add(_ => OnStart());
         return base.OnOpen();
     }
+
+    /// <summary>With the bookmark bar in front (its home page), the menu ends at the bar's top.</summary>
+    public override void KeepClearOf(float top, float bottom) => FitBetween(0, BookmarkWnd.CoversPage(this, bottom));
 
     /// <summary>The menu wears the chosen theme, like the game screen.</summary>
     public override void ChangeTheme(bool immediate) => BoardLayout.SelectTheme(_Com, BoardLayout.ThemePage());
@@ -65,7 +66,7 @@ public sealed class MenuWnd : WndBase
         SetText(com.GetChild("_MoreGame"), "更多游戏");
 
         // The row of buttons under the start button reads from the right in a right-to-left language.
-        _rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn", "_CoinBtn");
+        _Rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn", "_CoinBtn");
         if (com.GetChild("_Goal") is GTextField goal)
         {
             goal._MText = "挑战更大的数字！";

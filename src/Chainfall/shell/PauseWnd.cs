@@ -29,8 +29,6 @@ public sealed class PauseWnd : ShellDialog
 
     private static readonly Action<bool> PlayAgain = static _ => MsgSender.SendNil(MsgID.Num2248Restart);
 
-    private readonly RtlLayout _rtl = new();
-
     public override string _PkgName => "Game";
 
     public override string _WndName => "PauseWnd";
@@ -44,7 +42,6 @@ public sealed class PauseWnd : ShellDialog
     public override bool OnOpen()
     {
         var com = _Com!;
-        _rtl.Clear();
         _Action = PauseAction.NONE;
         ShellWindows.BindSwitches(com);
         _Rank = new RankCheer(com.GetChild<GButton>("_RankBtn"));
@@ -62,16 +59,16 @@ public sealed class PauseWnd : ShellDialog
         }
 
         SetTitle("暂停！");
-        ShellWindows.ShowSwitchTexts(com, _rtl);
+        ShellWindows.ShowSwitchTexts(com, _Rtl);
         ShellWindows.SetButtonText(com.GetChild("_HomeBtn"), "主页");
         ShellWindows.SetButtonText(com.GetChild("_ReplayBtn"), "重玩");
         if (com.GetChild("_RankBtn") is GComponent rank)
         {
             WndBase.SetKey(rank, "label", "全球排名");
-            _rtl.PlaceChildren(rank, "cup", "label", "title");
+            _Rtl.PlaceChildren(rank, "cup", "label", "title");
         }
 
-        _rtl.PlaceChildren(com, "_HomeBtn", "_ReplayBtn");
+        _Rtl.PlaceChildren(com, "_HomeBtn", "_ReplayBtn");
     }
 
     /// <summary>The interstitial, then home or a new game as chosen; the game resumes at once.</summary>

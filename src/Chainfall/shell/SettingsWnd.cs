@@ -11,8 +11,6 @@ namespace Chainfall.Shell;
 /// </summary>
 public sealed class SettingsWnd : ShellDialog
 {
-    private readonly RtlLayout _rtl = new();
-
     public override string _PkgName => "Game";
 
     public override string _WndName => "Settings";
@@ -20,7 +18,6 @@ public sealed class SettingsWnd : ShellDialog
     public override bool OnOpen()
     {
         var com = _Com!;
-        _rtl.Clear();
         ShellWindows.BindSwitches(com);
         com.GetChild("_PrivacyBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenPrivacyURL));
         com.GetChild("_LanguageBtn")?.OnClick.Add(static _ => MsgSender.SendNil(MsgID.OpenLanguageWnd));
@@ -38,7 +35,7 @@ public sealed class SettingsWnd : ShellDialog
         }
 
         SetTitle("设置！[大]");
-        ShellWindows.ShowSwitchTexts(com, _rtl);
+        ShellWindows.ShowSwitchTexts(com, _Rtl);
         if (com.GetChild<GButton>("_LanguageBtn") is { } language)
         {
             language.Title = LanguageInfo.DisplayName();
@@ -47,7 +44,7 @@ public sealed class SettingsWnd : ShellDialog
                 flag.SelectedIndex = LanguageInfo.LanguageIndex();
             }
 
-            _rtl.PlaceChildren(language, "_Lge", "title", "chevron");
+            _Rtl.PlaceChildren(language, "_Lge", "title", "chevron");
             if (language.GetChild("chevron") is { } chevron)
             {
                 // The arrow points the way the reading goes on.
@@ -63,6 +60,6 @@ public sealed class SettingsWnd : ShellDialog
         ShellWindows.SetButtonText(com.GetChild("_PrivacyBtn"), "隐私");
         ShellWindows.SetButtonText(com.GetChild("_EmailBtn"), "反馈");
         ShellWindows.SetButtonText(com.GetChild("_GoodBtn"), "评分");
-        _rtl.PlaceChildren(com, "_PrivacyBtn", "_EmailBtn");
+        _Rtl.PlaceChildren(com, "_PrivacyBtn", "_EmailBtn");
     }
 }

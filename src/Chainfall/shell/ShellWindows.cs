@@ -1,5 +1,6 @@
 using Chainfall.Core;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Shell;
 

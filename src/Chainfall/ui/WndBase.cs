@@ -43,6 +43,9 @@ public abstract class WndBase : IWnd
 
     public GComponent? _Occluder { get; private set; }
 
+    /// <summary>The places the layout gave the objects this window mirrors for a right-to-left language.</summary>
+    public RtlLayout _Rtl { get; } = new();
+
     public bool _Closing { get; private set; }
 
     // Whether a close or hide is under way (delayed, or playing its transition), and how the input blocker stood
@@ -112,6 +115,7 @@ public abstract class WndBase : IWnd
             }
 
             WndMgr._Inst?.AddWnd(this);
+            _Rtl.Clear();
             var root = UIRoot.Require();
             _Com.SetSize(root.Width, root.Height);
             _Com.SetPivot(0.5f, 0.5f, asAnchor: true);
@@ -129,6 +133,8 @@ public abstract class WndBase : IWnd
             OnOpen();
         }
 
+        // The opening transition plays on the layout's own places; the window moves clear of the banners after it.
+        Unfit();
         _Trans!.PlayOpen();
         Show();
     }
@@ -299,12 +305,16 @@ public abstract class WndBase : IWnd
         _CoinIcon = coin.GetChild("icon");
     }
 
-    /// <summary>The coin button reads from the right in a right-to-left language: the coin on the right, the plus on the left.</summary>
+    /// <summary>
+    /// The coin button reads from the right in a right-to-left language: it stands on the other side of the window,
+    /// the coin on its right, the plus on its left.
+    /// </summary>
     public void LayCoinBtn()
     {
-        if (_Com != null)
+        if (_Com != null && _CoinButton is { Parent: { } parent } coin)
         {
-            RowMirror.Apply(_CoinButton, UIText.IsRightToLeft());
+            _Rtl.Place(coin, parent.Width);
+            _Rtl.Mirror(coin);
         }
     }
 
@@ -344,8 +354,40 @@ public abstract class WndBase : IWnd
         Open();
         if (built)
         {
-            OnLanguage();
+            ShowLanguage();
         }
+    }
+
+    /// <summary>
+    /// Lays the window out again for the language now chosen. A dialog moved clear of the banners is first put back
+    /// where its layout placed it, so the reading direction is worked out on the layout's places, and then moved
+    /// clear again from there.
+    /// </summary>
+    public void ShowLanguage()
+    {
+        var (top, bottom) = (_fitTop, _fitBottom);
+        Unfit();
+        _laid = null;
+        LayCoinBtn();
+        OnLanguage();
+        if (top >= 0)
+        {
+            KeepClearOf(top, bottom);
+        }
+    }
+
+    /// <summary>Puts a window moved clear of the banners back where its layout placed it; the next tick fits it again.</summary>
+    private void Unfit()
+    {
+        if (_laid != null)
+        {
+            foreach (var (o, pivot, sx, sy) in _laid)
+            {
+                Place(o, pivot, sx, sy);
+            }
+        }
+
+        _fitTop = _fitBottom = -1;
     }
 
     /// <summary>
@@ -529,7 +571,20 @@ public abstract class WndBase : IWnd
     /// </summary>
     public virtual void KeepClearOf(float top, float bottom)
     {
-        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || com.GetChild("dim") == null || com.GetChild("panel") == null)
+        if (_Com is { IsDisposed: false } com && com.GetChild("dim") != null && com.GetChild("panel") != null)
+        {
+            FitBetween(top, bottom);
+        }
+    }
+
+    /// <summary>
+    /// Moves the window's pieces (all but what covers the whole screen: its backdrop or dim) into the room that leaves
+    /// <paramref name="top"/> free at the top of the screen and <paramref name="bottom"/> at its foot, shrunk as little
+    /// as they must; does nothing until the room changes.
+    /// </summary>
+    protected void FitBetween(float top, float bottom)
+    {
+        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || _Trans?.Opening == true)
         {
             return;
         }
@@ -542,7 +597,7 @@ public abstract class WndBase : IWnd
             for (var i = 0; i < com.NumChildren; i++)
             {
                 var o = com.GetChildAt(i);
-                if (o.Name != "dim" && o != _Occluder && o != _effects)
+                if (o != _Occluder && o != _effects && (o is not GGraph backdrop || backdrop.Width < com.Width || backdrop.Height < com.Height))
                 {
                     laid.Add((o, PivotPoint(o), o.ScaleX, o.ScaleY));
                 }

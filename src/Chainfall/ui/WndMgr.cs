@@ -40,6 +40,9 @@ public sealed class WndMgr : Manager, IManager, ITickable
     /// <summary>Something drawn over every window (an ad card) is up: the back key is its, not a window's.</summary>
     public Func<bool>? CoversWindows { get; set; }
 
+    /// <summary>The full-screen card drawn over every window (an ad), or null: its dim darkens the margins as well.</summary>
+    public Func<GComponent?>? Cover { get; set; }
+
     /// <summary>How much of the screen's top and foot the banners shown cover (UI root units); none without ads.</summary>
     public Func<(float Top, float Bottom)>? BannerRoom { get; set; }
 
@@ -198,14 +201,22 @@ public sealed class WndMgr : Manager, IManager, ITickable
         // window first, so a wide or tall window shows no bright bars beside a dialog.
         for (var j = Math.Max(i + 1, 0); j < _Layer.NumChildren; j++)
         {
-            if (_Layer.GetChildAt(j) is GComponent { Visible: true } screen && Dim(screen, root) is { } dim)
-            {
-                var t = screen.Alpha * dim.Alpha * (dim.FillColor.Alpha / 255f);
-                (top, bottom) = (Mix(top, dim.FillColor, t), Mix(bottom, dim.FillColor, t));
-            }
+            Darken(_Layer.GetChildAt(j) as GComponent, root, ref top, ref bottom);
         }
 
+        // Last what lies over every window.
+        Darken(Cover?.Invoke(), root, ref top, ref bottom);
         root.Margins = (top, bottom);
+    }
+
+    /// <summary>Darkens the margins by the full-screen dim of <paramref name="screen"/>, if it is shown and has one.</summary>
+    private static void Darken(GComponent? screen, GRoot root, ref SKColor top, ref SKColor bottom)
+    {
+        if (screen is { Visible: true } && Dim(screen, root) is { } dim)
+        {
+            var t = screen.Alpha * dim.Alpha * (dim.FillColor.Alpha / 255f);
+            (top, bottom) = (Mix(top, dim.FillColor, t), Mix(bottom, dim.FillColor, t));
+        }
     }
 
     /// <summary>The graph behind every window, in the root (see the game's start).</summary>
@@ -268,8 +279,14 @@ public sealed class WndMgr : Manager, IManager, ITickable
     {
         for (var i = 0; i < _Wnds.Count; i++)
         {
-            (_Wnds[i] as WndBase)?.LayCoinBtn();
-            _Wnds[i].OnLanguage();
+            if (_Wnds[i] is WndBase wnd)
+            {
+                wnd.ShowLanguage();
+            }
+            else
+            {
+                _Wnds[i].OnLanguage();
+            }
         }
 
         return MsgRstInt.One();

@@ -43,6 +43,9 @@ public sealed class WndTransitions
         _OpenTrans[_Chosen]?.Play();
     }
 
+    /// <summary>Whether the opening transition is playing.</summary>
+    public bool Opening => _OpenTrans?[_Chosen] is { IsPlaying: true };
+
     /// <summary>Whether closing now has a transition to play (the partner of the one that opened).</summary>
     public bool HasClose => _CloseTrans?[_Chosen] != null;
 

@@ -137,6 +137,34 @@ public class AdsPlayTests
     }
 
     [Fact]
+    public void A_card_darkens_the_margins_of_a_wide_window_as_it_darkens_the_screen_and_gives_them_back_when_it_closes()
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        AlwaysFill();
+        game.RunUntil(() => OrbUtilsAds.CanLookVideo && OrbUtilsAds._CanLookInter, 30);
+        var root = UIRoot.Require();
+        var before = root.Margins;
+
+        OrbUtilsAds.OnShowInterstitial(null);
+        game.Host.StepSeconds(1.0);
+        var dim = (GGraph)Overlay.Card!.GetChild("dim")!;
+        var share = dim.FillColor.Alpha / 255f;
+        foreach (var (margin, under) in new[] { (root.Margins.Top, before.Top), (root.Margins.Bottom, before.Bottom) })
+        {
+            foreach (var (shown, was, cover) in new[] { (margin.Red, under.Red, dim.FillColor.Red), (margin.Green, under.Green, dim.FillColor.Green), (margin.Blue, under.Blue, dim.FillColor.Blue) })
+            {
+                Assert.InRange(shown, was + ((cover - was) * share) - 1.5f, was + ((cover - was) * share) + 1.5f);
+            }
+        }
+
+        Assert.NotEqual(before, root.Margins);
+        game.Host.StepSeconds(Overlay.InterstitialSeconds);
+        Overlay.Close();
+        game.Host.StepSeconds(1.0);
+        Assert.Equal(before, root.Margins);
+    }
+
+    [Fact]
     public void A_card_counts_down_in_the_language_shown_also_when_the_language_changes_while_it_is_up()
     {
         using var game = TestGame.Booted(TestGame.ReturningPlayer());

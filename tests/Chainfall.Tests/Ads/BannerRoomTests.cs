@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chainfall.Ads;
+using Chainfall.Core;
 using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
@@ -112,6 +113,97 @@ public class BannerRoomTests
         ((WndBase)WndMgr._Inst.Windows.OfType<ExitWnd>().Single()).KeepClearOf(0, 0);
         Assert.NotEqual(moved, panel.Y);
         Assert.Equal((430f, 1f), (panel.Y, panel.ScaleX));
+    }
+
+    private static WndBase Open(string name) => (WndBase)WndMgr._Inst!.Windows.Single(w => w.GetType().Name == name);
+
+    /// <summary>Where each named piece of the open dialog is drawn.</summary>
+    private static Dictionary<string, (Vector2, Vector2)> Pieces(string name)
+    {
+        var com = Open(name)._Com!;
+        var pieces = new Dictionary<string, (Vector2, Vector2)>();
+        for (var i = 0; i < com.NumChildren; i++)
+        {
+            if (com.GetChildAt(i) is { Name: { Length: > 0 } piece } o)
+            {
+                pieces[piece] = Rect(o);
+            }
+        }
+
+        return pieces;
+    }
+
+    private static void Reopen(TestGame game, string name, string language)
+    {
+        Open(name).Close();
+        game.StepFrames(60);
+        Chainfall.Config.LanguageInfo.SetLanguage(language);
+        WindowOpeners.Find(name)!();
+        game.StepFrames(60);
+    }
+
+    [Theory]
+    [InlineData(nameof(ExitWnd), "_Ok")]
+    [InlineData(nameof(PauseWnd), "_HomeBtn")]
+    public void A_dialog_moved_clear_of_the_banners_and_laid_out_for_another_language_stands_where_one_opened_in_it_does(string name, string button)
+    {
+        using var game = OpenWithBanners(name, (AdPosition.Top, AdSize.MediumRectangle), (AdPosition.Bottom, AdSize.Banner));
+        var english = Pieces(name);
+        Reopen(game, name, "Arabic");
+        var arabic = Pieces(name);
+        Open(name).KeepClearOf(0, 0);
+        var arabicUnmoved = Pieces(name);
+        Reopen(game, name, "English");
+        Assert.Equal(english, Pieces(name));
+        Assert.NotEqual(english[button], arabic[button]);
+        Assert.NotEqual(arabic["panel"], arabicUnmoved["panel"]);
+
+        // Switched while open, with the banners still up: as opened in the language.
+        Chainfall.Config.LanguageInfo.SetLanguage("Arabic");
+        Assert.Equal(arabic, Pieces(name));
+        game.StepFrames(10);
+        Assert.Equal(arabic, Pieces(name));
+
+        // The banners go: back to the layout's own places, read from the right.
+        Open(name).KeepClearOf(0, 0);
+        Assert.Equal(arabicUnmoved, Pieces(name));
+
+        Chainfall.Config.LanguageInfo.SetLanguage("English");
+        var (top, bottom) = Overlay.BannerRoom();
+        Open(name).KeepClearOf(top, bottom);
+        Assert.Equal(english, Pieces(name));
+    }
+
+    [Theory]
+    [InlineData(nameof(BookmarkWnd), nameof(MenuWnd), "_Start")]
+    [InlineData(nameof(AvatarWnd), nameof(AvatarWnd), "_OkBtn")]
+    public void A_page_behind_the_bookmark_bar_ends_at_the_bars_top_and_takes_its_room_back_when_the_bar_goes(string opened, string page, string button)
+    {
+        using var game = OpenWithBanners(opened, (AdPosition.Bottom, AdSize.Banner));
+        var com = Open(page)._Com!;
+        var bar = WndMgr._Inst!.Windows.OfType<BookmarkWnd>().Single()._Book!;
+        var barTop = Rect(bar).Min.Y;
+        var lowest = "";
+        var end = float.MinValue;
+        for (var i = 0; i < com.NumChildren; i++)
+        {
+            var o = com.GetChildAt(i);
+            var pieces = o is GComponent { Opaque: false } holder && o.Width >= com.Width
+                ? Enumerable.Range(0, holder.NumChildren).Select(holder.GetChildAt)
+                : new[] { o };
+            foreach (var piece in pieces.Where(p => p.Visible && p.Width < com.Width && Rect(p).Max.Y > end))
+            {
+                (lowest, end) = (piece.Name, Rect(piece).Max.Y);
+            }
+        }
+
+        Assert.True(end <= barTop, $"{lowest} ends at {end}, under the bar from {barTop}");
+        var shrunk = com.GetChild(button)!;
+        Assert.InRange(shrunk.ScaleX, 0.8f, 0.99f);
+
+        MsgSender.SendNil(MsgID.CloseBookmark);
+        game.StepFrames(30);
+        Assert.Equal((1f, 1f), (shrunk.ScaleX, shrunk.ScaleY));
     }
 
     [Theory]

@@ -161,4 +161,29 @@ public class CoinButtonTests
         Assert.Equal(x, coin.X);
         Assert.Equal(iconX, menu._CoinIcon.X);
     }
+
+    [Theory]
+    [InlineData("ShopWnd")]
+    [InlineData("ShopMenuWnd")]
+    [InlineData("FreeCoinsWnd")]
+    [InlineData("ThemeSaleWnd")]
+    public void A_window_with_its_own_balance_mirrors_it_in_arabic_as_the_menu_does(string name)
+    {
+        (Vector2 Min, Vector2 Max, float Icon, float Title, float Width) Balance(string language)
+        {
+            using var game = Game(language);
+            WindowOpeners.Find(name)!();
+            game.StepFrames(60);
+            var wnd = (WndBase)WndMgr._Inst!.Windows.Last(w => w.GetType().Name == name);
+            var coin = wnd._CoinButton!;
+            var (min, max) = Bounds(coin);
+            return (min, max, Bounds(wnd._CoinIcon!).Min.X, Bounds(coin.GetChild("title")!).Min.X, Bounds(wnd._Com!).Max.X);
+        }
+
+        var english = Balance("English");
+        var arabic = Balance("Arabic");
+        Assert.Equal(english.Min.Y, arabic.Min.Y);
+        Assert.Equal(english.Width - english.Max.X, arabic.Min.X, 0.5f);
+        Assert.True(english.Icon < english.Title && arabic.Icon > arabic.Title, "the coin does not come first in the reading direction");
+    }
 }

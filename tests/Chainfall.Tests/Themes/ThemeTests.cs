@@ -53,6 +53,37 @@ public class ThemeTests
     }
 
     [Fact]
+    public void Every_row_and_the_outline_of_the_theme_in_use_are_drawn_whole_inside_the_list()
+    {
+        var (game, wnd) = InGameWithThemes();
+        using var _ = game;
+        var list = wnd._List!;
+        Assert.Equal(ThemeWnd.Order.Length, list.ShownItems.Count);
+        var cut = new List<string>();
+        foreach (var (row, shown) in list.ShownItems)
+        {
+            var item = (GComponent)shown;
+            for (var i = 0; i < item.NumChildren; i++)
+            {
+                if (item.GetChildAt(i) is GGraph { Visible: true } shape)
+                {
+                    // A stroke is drawn half outside the shape's bounds.
+                    var edge = shape.StrokeWidth / 2;
+                    var (left, top) = (item.X + shape.X - edge, item.Y + shape.Y - edge);
+                    var (right, bottom) = (item.X + shape.X + shape.Width + edge, item.Y + shape.Y + shape.Height + edge);
+                    if (left < 0 || top < 0 || right > list.Width || bottom > list.Height)
+                    {
+                        cut.Add($"{shape.Name} of row {row}: {left},{top} to {right},{bottom} in {list.Width} x {list.Height}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(Page(wnd, ThemeWnd.Order[0]) == 1 && Item(wnd, ThemeWnd.Order[0]).GetChild("ring")!.Visible, "the theme in use shows no outline");
+        Assert.True(cut.Count == 0, string.Join("; ", cut));
+    }
+
+    [Fact]
     public void Choosing_a_ready_theme_and_closing_redraws_the_game_screen_at_once()
     {
         var (game, wnd) = InGameWithThemes();

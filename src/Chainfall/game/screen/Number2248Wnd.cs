@@ -35,8 +35,6 @@ public sealed class Number2248Wnd : WndBase
 
     public GuideHand? Guide { get; private set; }
 
-    private readonly Shell.RtlLayout _rtl = new();
-
     public static double Now => UIRoot.Tweens.Now;
 
     public override byte AdMask() => _AdMask;
@@ -48,7 +46,6 @@ public sealed class Number2248Wnd : WndBase
         MsgSender.SendNil(MsgID.CloseLogin);
         MsgSender.SendNil(MsgID.ClosePhb);
         var com = _Com!;
-        _rtl.Clear();
         LastTouchTime = Now;
         Layout = new BoardLayout(com);
         Touch = new BoardTouch(this, com);
@@ -68,7 +65,7 @@ public sealed class Number2248Wnd : WndBase
         // In a right-to-left language the balance and the tea-time countdown trade sides.
         if (_Com is { } com)
         {
-            _rtl.PlaceChildren(com, "_CoinBtn", "_TimeCom");
+            _Rtl.PlaceChildren(com, "_CoinBtn", "_TimeCom");
         }
 
         Guide?.ShowTip();

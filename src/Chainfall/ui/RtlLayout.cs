@@ -1,13 +1,12 @@
 using Chainfall.UI;
-using Chainfall.Windows;
 
-namespace Chainfall.Shell;
+namespace Chainfall.Windows;
 
 /// <summary>
 /// Mirrors a window's layout made for left-to-right reading: in a right-to-left language an object takes the place
 /// across the middle of its parent, and a text aligned to one side aligns to the other. Each object keeps the place
-/// and alignment the layout gave it, so changing the language back and forth puts it back. One per window; a window
-/// built anew starts it afresh (<see cref="Clear"/>).
+/// and alignment the layout gave it, so changing the language back and forth puts it back. One per window
+/// (<see cref="WndBase._Rtl"/>), started afresh each time the window is built.
 /// </summary>
 public sealed class RtlLayout
 {
@@ -29,8 +28,10 @@ public sealed class RtlLayout
             _laid[o] = laid;
         }
 
+        // An object placed by its pivot mirrors about that point.
         var rtl = UIText.IsRightToLeft();
-        o.X = ReadingSide.FromStart(0, width, laid.X, o.Width, rtl);
+        var pivot = o.PivotAsAnchor ? o.Width * o.Pivot.X : 0;
+        o.X = ReadingSide.FromStart(0, width, laid.X - pivot, o.Width, rtl) + pivot;
         if (o is GTextField text)
         {
             text.Align = !rtl ? laid.Align : laid.Align switch
@@ -48,6 +49,23 @@ public sealed class RtlLayout
         foreach (var name in names)
         {
             Place(com.GetChild(name), com.Width);
+        }
+    }
+
+    /// <summary>
+    /// Mirrors a whole row for the reading direction: every child of <paramref name="row"/> takes its place across the
+    /// row (a picture on the left goes to the right, a button on the right to the left).
+    /// </summary>
+    public void Mirror(GComponent? row)
+    {
+        if (row == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < row.NumChildren; i++)
+        {
+            Place(row.GetChildAt(i), row.Width);
         }
     }
 
