@@ -174,7 +174,7 @@ public sealed class SignWnd : CoinPayWnd
         }
 
         // Day 1 first in the reading direction.
-        RowMirror.Apply(com.GetChild("_Track") as GComponent, UI.UIText.IsRightToLeft());
+        _Rtl.Mirror(com.GetChild("_Track") as GComponent);
     }
 
     public override void Tick(int ms)

@@ -86,7 +86,7 @@ public sealed class ChallengeWnd : WndBase
         }
 
         // The track reads from the right in a right-to-left language.
-        RowMirror.Apply(com.GetChild("_Track") as GComponent, UIText.IsRightToLeft());
+        _Rtl.Mirror(com.GetChild("_Track") as GComponent);
     }
 
     public override void Tick(int ms)
