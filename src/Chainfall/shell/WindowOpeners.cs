@@ -85,6 +85,10 @@ public static class WindowOpeners
         // The sunset theme for sale; bought, it is unlocked and worn. Its unlock window, as a sale would follow it.
         (nameof(Progression.ThemeSaleWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, SaleThemeKey, 0, UnlockSaleTheme)),
         (nameof(Progression.ThemeUnlockWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeUnlockWnd, SaleThemeKey, 0, NoCallback)),
+
+        // The tasks, which no screen opens, and the achievements as the menu's achievements button opens them.
+        (nameof(Progression.TaskWnd), static () => MsgSender.SendNil(MsgID.OpenTaskWnd)),
+        (nameof(Progression.ChengjiuWnd), static () => MsgSender.SendNil(MsgID.OpenChengjiu)),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>
