@@ -187,6 +187,14 @@ public class TaskTests
     }
 
     [Fact]
+    public void A_big_number_report_completes_the_tasks_whose_target_text_it_shows()
+    {
+        using var game = TestGame.BootedAt(Noon);
+        MsgCenter.Send(MsgTaskTypeBig.Create(MsgID.CompleteTask, TaskType.NUMVALE_MIX, new Chainfall.Game.BigData(65536)));
+        Assert.Equal((false, true), (Task(game, 161)._CanClaim, Task(game, 162)._CanClaim));
+    }
+
+    [Fact]
     public void A_merge_on_the_board_reaches_the_task_list()
     {
         // Two 1024s side by side merge into 2048.
@@ -195,6 +203,21 @@ public class TaskTests
         game.DrawChain(0, 1);
         game.Host.StepSeconds(2);
         Assert.True(Task(game, 161)._CanClaim);
+    }
+
+    [Fact]
+    public void Three_hundred_turns_of_the_bot_on_a_fresh_folder_advance_merge_prop_and_level_tasks()
+    {
+        using var game = TestGame.Start();
+        var bot = game.Host.Find("main")!.AddComponent(new Chainfall.Game.Autoplayer(300));
+        game.RunUntil(() => game.Host.IsQuitRequested, 3000);
+        Assert.Null(bot.Stalled);
+        PlayerPrefsMgr.SaveNow();
+
+        foreach (var (id, kind) in new[] { (161, "merge"), (171, "sort prop"), (151, "level") })
+        {
+            Assert.True(StoredRecord(game.Store, id).GetProperty("_Progress").GetInt32() > 0, kind + " task " + id + " did not advance");
+        }
     }
 
     public static TheoryData<string, int?, int> Damaged() => new()
