@@ -5,7 +5,7 @@ namespace Chainfall.Progression;
 
 /// <summary>
 /// Reports finished achievement tasks to the game service. The achievement's id comes from the build setting
-/// "achievementIds" (achievement name and service id alternating, joined by "|"); a name it lacks is not reported.
+/// "achievementIds" (<see cref="LocalGameService.AchievementIdsSetting"/>); a name it lacks is not reported.
 /// A level of a chain adds to the service's incremental achievement only what was not added before (the highest level
 /// reported is kept per chain), so a task reported again in a later run adds nothing; a one-level achievement is set
 /// to 100. A task is reported once per run, and only to a signed-in service: one that comes before the sign-in waits
@@ -13,8 +13,6 @@ namespace Chainfall.Progression;
 /// </summary>
 public sealed class AchievementReporter
 {
-    public const string IdsSetting = "achievementIds";
-
     /// <summary>The highest level of an achievement chain added to the service, by the chain's first row.</summary>
     public static readonly IntPrefFamily ReportedLvKey = new("ACHIEVEMENT_LV", 0);
 
@@ -68,7 +66,7 @@ public sealed class AchievementReporter
 
     private void Report(UserSDK service, TaskData task)
     {
-        _ids ??= BuildSettings.Pairs(IdsSetting);
+        _ids ??= BuildSettings.Pairs(LocalGameService.AchievementIdsSetting);
         if (task._ChengjiuName is not { } name || !_ids.TryGetValue(name, out var id) || id.Length == 0)
         {
             return;

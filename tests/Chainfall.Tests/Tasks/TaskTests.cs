@@ -423,6 +423,14 @@ public class TaskTests
             game.RunUntil(service.IsLogin, 5);
             Report(TaskType.LJ_LookAds, 1);
             Assert.Equal(2, service.Achievement(Id).Steps);
+
+            // The service's own screen lists every achievement of the game with what it holds.
+            service.ShowAchievements();
+            game.Host.StepSeconds(1);
+            var rows = service._AchievementsWnd!._Rows;
+            Assert.Equal(9, rows.Count);
+            Assert.Equal("Lv. 2", ServiceAchievementsWnd.StateOf(rows.Single(r => r.Id == Id)));
+            Assert.Equal("Locked", ServiceAchievementsWnd.StateOf(rows.Single(r => r.Name == "时光旅人")));
         }, files);
     }
 }
