@@ -400,6 +400,20 @@ public class TaskTests
     }
 
     [Fact]
+    public void A_level_finished_before_the_sign_in_is_reported_once_the_player_is_signed_in()
+    {
+        using var game = TestGame.BootedAt(Noon, TestGame.ReturningPlayer());
+        var service = (LocalGameService)SdkHolder._Inst!._GameService!;
+        Assert.False(service.IsLogin());
+        Report(TaskType.LJ_LookAds, 5);
+        Assert.Equal(0, service.Achievement("chainfall.achievement.videos").Steps);
+
+        game.RunUntil(service.IsLogin, 5);
+        OpenAchievements(game);
+        Assert.Equal(1, service.Achievement("chainfall.achievement.videos").Steps);
+    }
+
+    [Fact]
     public void A_finished_level_goes_to_the_game_service_once_and_a_later_run_adds_no_steps_for_it()
     {
         var store = TestGame.ReturningPlayer();
