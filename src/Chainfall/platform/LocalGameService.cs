@@ -201,7 +201,7 @@ public sealed class LocalGameService : UserSDK
     public override void ShowAchievements()
     {
         _AchievementsWnd ??= new ServiceAchievementsWnd();
-        _AchievementsWnd.ShowAchievements(_user ?? string.Empty, Achievements());
+        _AchievementsWnd.ShowRows(_user ?? string.Empty, Achievements());
     }
 
     public override void ShowLeaderboard()

@@ -90,13 +90,7 @@ public sealed class TaskWnd : CoinPayWnd
         _list?.RefreshVirtualList();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
+    public override void Tick(int ms) => CloseOnBack();
 
     public override bool OnClosed()
     {
