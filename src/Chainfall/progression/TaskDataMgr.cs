@@ -59,12 +59,6 @@ public sealed class TaskDataMgr
     private readonly Utf8JsonWriter _writer;
     private char[] _chars = new char[16 * 1024];
 
-    public TaskDataMgr()
-    {
-        _writer = new Utf8JsonWriter(_bytes, WriterOptions);
-        Init();
-    }
-
     public bool _IsNeedSave;
 
     /// <summary>The tasks, one per row, in table order.</summary>
@@ -75,6 +69,12 @@ public sealed class TaskDataMgr
 
     /// <summary>How many tasks can be claimed.</summary>
     public int _RedNum;
+
+    public TaskDataMgr()
+    {
+        _writer = new Utf8JsonWriter(_bytes, WriterOptions);
+        Init();
+    }
 
     /// <summary>Today's day of the year on the local clock.</summary>
     public static int _DayOfYear => DateUtil.LocalNow().DayOfYear;
@@ -122,8 +122,9 @@ public sealed class TaskDataMgr
         var fresh = day > LoginDayKey.Get();
         foreach (var task in _Data)
         {
-            if (task._Type == TaskType.LJ_Login && task._Time != today)
+            if (task._Type == TaskType.LJ_Login)
             {
+                // The date decides, not the day of the year kept in the task: a year later that is the same number.
                 if (fresh)
                 {
                     task.SetProgress(Add(task._Progress, 1));

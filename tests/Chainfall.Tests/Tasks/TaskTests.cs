@@ -104,6 +104,9 @@ public class TaskTests
             (new(2026, 12, 29, 8, 0, 0), 3),
             (new(2027, 1, 1, 10, 0, 0), 3),
             (new(2027, 1, 2, 10, 0, 0), 4),
+
+            // A year later the day of the year is the same number again; the date still counts.
+            (new(2028, 1, 2, 10, 0, 0), 5),
         };
 
         foreach (var (at, days) in launches)
