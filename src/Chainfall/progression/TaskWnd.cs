@@ -98,10 +98,10 @@ public sealed class TaskWnd : CoinPayWnd
         return base.OnClosed();
     }
 
-    /// <summary>Builds the view again from the task list.</summary>
+    /// <summary>Builds the view again from the task list; while coins fly, once they have landed.</summary>
     public void Refresh()
     {
-        if (_data == null || _list == null || !IsAlive())
+        if (_data == null || _list == null || !IsAlive() || CoinsInFlight)
         {
             return;
         }
@@ -238,7 +238,7 @@ public sealed class TaskWnd : CoinPayWnd
                 {
                     if (watched)
                     {
-                        PayOut(EconomyMgr.FreeCoinNum, AppParam.offxy, FlightSpread, null);
+                        PayOut(EconomyMgr.FreeCoinNum, AppParam.offxy, FlightSpread, Refresh);
                     }
                 });
                 break;

@@ -300,7 +300,9 @@ public class TaskTests
         game.Tap(item, "_ClaimBtn");
         Assert.Equal(coins + 20, MsgSender.AskGetCoin());
 
-        // Written at once with the coins, then the item fades and the list goes on without it.
+        // Written at once with the coins; the item stays while they fly (the coins earned count at once all the
+        // same), then it fades and the list goes on without it.
+        Assert.Contains(wnd.Shown, t => t._TaskID == 1);
         Assert.True(StoredRecord(game.Store, 1).GetProperty("_Claimed").GetBoolean());
         Assert.Equal(coins + 20, game.Store.GetInt("OrbCoin", 0));
         game.Host.StepSeconds(3);
