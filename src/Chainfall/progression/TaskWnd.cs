@@ -18,6 +18,7 @@ public sealed class TaskWnd : CoinPayWnd
     public const int FlightSpread = 150;
 
     private readonly ListItemRenderer _render;
+    private readonly Shell.RtlLayout _rtl = new();
     private TaskDataMgr? _data;
     private GList? _list;
     private int _tab;
@@ -54,6 +55,7 @@ public sealed class TaskWnd : CoinPayWnd
     public override bool OnOpen()
     {
         var com = _Com!;
+        _rtl.Clear();
         _tab = 0;
         com.GetChild("_Btn1")?.OnClick.Add(_ => ShowTab(0));
         com.GetChild("_Btn2")?.OnClick.Add(_ => ShowTab(1));
@@ -87,6 +89,9 @@ public sealed class TaskWnd : CoinPayWnd
         }
 
         SetKey(com, "_Empty", "这里的任务都完成了");
+
+        // The first tab is where reading starts.
+        _rtl.PlaceChildren(com, "_Btn1", "_Btn2");
         _list?.RefreshVirtualList();
     }
 
