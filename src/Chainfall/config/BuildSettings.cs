@@ -102,4 +102,34 @@ public static class BuildSettings
         Log.Error("build setting " + key + " is not a number (" + text + "); " + fallback.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is used");
         return fallback;
     }
+
+    /// <summary>
+    /// Id-and-value pairs of a build setting. A field left over or an id named twice is reported; the first value
+    /// of an id counts.
+    /// </summary>
+    public static Dictionary<string, string> Pairs(string setting)
+    {
+        var text = BuildSettings.Get(setting);
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (text.Length == 0)
+        {
+            return map;
+        }
+
+        var parts = text.Split('|');
+        if (parts.Length % 2 != 0)
+        {
+            Log.Warning("build setting " + setting + " has a field left over: " + parts[^1]);
+        }
+
+        for (var p = 0; p + 1 < parts.Length; p += 2)
+        {
+            if (!map.TryAdd(parts[p], parts[p + 1]))
+            {
+                Log.Warning("build setting " + setting + " names " + parts[p] + " twice; the first counts");
+            }
+        }
+
+        return map;
+    }
 }

@@ -4,7 +4,7 @@ namespace Chainfall.Core;
 public enum MsgID : ushort
 {
     /// <summary>advance the tasks of a TaskType by a count</summary>
-    [Payload(typeof(MsgTaskType))]
+    [Payload(typeof(MsgTaskType), typeof(MsgTaskTypeBig))]
     CompleteTask = 1,
 
     /// <summary>open the task window</summary>

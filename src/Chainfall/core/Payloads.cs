@@ -216,6 +216,30 @@ public sealed class MsgTaskData : PooledMsg
 }
 
 /// <summary>A task report: which kind of action, how many, and whether the count adds to the progress.</summary>
+/// <summary>A task report carrying a big number (a block value) instead of a count.</summary>
+public sealed class MsgTaskTypeBig : PooledMsg
+{
+    public TaskType TaskKind { get { Read(); return field; } set; }
+
+    public Game.BigData Big { get { Read(); return field; } set; }
+
+    public static MsgTaskTypeBig Create(MsgID id, TaskType kind, Game.BigData big)
+    {
+        var o = PoolRegistry.Acquire<MsgTaskTypeBig>();
+        o.MsgId = id;
+        o.TaskKind = kind;
+        o.Big = big;
+        return o;
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        TaskKind = 0;
+        Big = default;
+    }
+}
+
 public sealed class MsgTaskType : PooledMsg
 {
     public TaskType TaskKind { get { Read(); return field; } set; }

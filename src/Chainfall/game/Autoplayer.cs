@@ -18,6 +18,9 @@ public sealed class Autoplayer : Component
     /// <summary>Chains looked at per turn at most; a board of one big cluster would otherwise take ages.</summary>
     public const int SearchBudget = 20000;
 
+    /// <summary>Every this many turns the bot spends a sort prop it holds, as a player uses a free prop now and then.</summary>
+    public const int SortEveryTurns = 50;
+
     /// <summary>Game seconds without a completed turn after which the bot gives up and ends the run as failed.</summary>
     public const double StallSeconds = 60;
 
@@ -35,6 +38,7 @@ public sealed class Autoplayer : Component
     private bool _merging;
     private int _releasedFrame;
     private double _lastProgress = -1;
+    private int _sortedAt;
 
     public Autoplayer(int turns)
     {
@@ -122,6 +126,11 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        if (!BoardState.IsBusy() && UseHeldSort(game))
+        {
+            return;
+        }
+
         if (!BoardState.IsBusy() && FindChain() && game.Layout?.Background is { } board)
         {
             _step = 0;
@@ -202,6 +211,27 @@ public sealed class Autoplayer : Component
         _merging = false;
         _releasedFrame = Host.FrameCount;
         Played++;
+    }
+
+    /// <summary>Presses the sort prop's button when it is unlocked and in stock, once every <see cref="SortEveryTurns"/> turns.</summary>
+    private bool UseHeldSort(Number2248Wnd game)
+    {
+        if (Played == 0 || Played % SortEveryTurns != 0 || _sortedAt == Played || game.Props?.Props is not { Count: > 0 } props)
+        {
+            return false;
+        }
+
+        var sort = props[0];
+        if (!sort.Unlocked || sort.Stock <= 0 || sort.Button is not { } button)
+        {
+            return false;
+        }
+
+        _sortedAt = Played;
+        var at = button.LocalToGlobal(button.Width / 2, button.Height / 2);
+        Host.Input.QueueDown(at.X, at.Y);
+        Host.Input.QueueUp(at.X, at.Y);
+        return true;
     }
 
     private static Vector2 Screen(GComponent board, int cell)

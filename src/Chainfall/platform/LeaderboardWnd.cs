@@ -8,75 +8,25 @@ namespace Chainfall.Platform;
 /// The game service's leaderboard screen: the signed-in player and their best results, one row a day, newest first.
 /// The close button, Esc or a click outside the panel close it. In a right-to-left language the columns swap sides.
 /// </summary>
-public sealed class LeaderboardWnd : WndBase
+public sealed class LeaderboardWnd : ServiceListWnd<ScoreRow>
 {
-    private readonly ListItemRenderer _renderRow;
-    private IReadOnlyList<ScoreRow> _rows = Array.Empty<ScoreRow>();
-
-    public LeaderboardWnd()
-    {
-        _renderRow = (i, item) => FillRow(i, (GComponent)item);
-    }
-
-    public override string _PkgName => "Game";
-
     public override string _WndName => "LeaderboardWnd";
 
-    public string _Player { get; private set; } = string.Empty;
-
-    public IReadOnlyList<ScoreRow> _Rows => _rows;
+    protected override (string Title, string Empty) Keys => ("排行榜", "还没有成绩");
 
     /// <summary>Shows the player's results; an open window shows the newer ones.</summary>
-    public void ShowResults(string player, IReadOnlyList<ScoreRow> rows)
+    public void ShowResults(string player, IReadOnlyList<ScoreRow> rows) => ShowRows(player, rows);
+
+    protected override void OnTexts(GComponent com)
     {
-        _Player = player;
-        _rows = rows;
-        OpenOrRefresh();
-    }
-
-    public override bool OnOpen()
-    {
-        _Com!.GetChild("dim")?.OnClick.Add(OnCloseBtn);
-        return base.OnOpen();
-    }
-
-    public override void Tick(int ms) => CloseOnBack();
-
-    public override void OnLanguage()
-    {
-        if (_Com is not { } com)
-        {
-            return;
-        }
-
-        SetTitle("排行榜");
-        if (com.GetChild("_Player") is GTextField player)
-        {
-            player.Text = _Player;
-        }
-
         SetKey(com, "_Caption", "你的最佳成绩");
         SetKey(com, "_DateHead", "日期");
         SetKey(com, "_ScoreHead", "等级");
-        SetKey(com, "_Empty", "还没有成绩");
-        com.GetChild("_Empty")!.Visible = _rows.Count == 0;
         Mirror(com.GetChild("_DateHead") as GTextField, com.GetChild("_ScoreHead") as GTextField, com.GetChild("headBg"));
-        if (com.GetChild("_List") is GList list)
-        {
-            list.ItemRenderer = _renderRow;
-            list.NumItems = _rows.Count;
-            list.RefreshVirtualList();
-        }
     }
 
-    private void FillRow(int index, GComponent row)
+    protected override void FillRow(ScoreRow r, GComponent row)
     {
-        if (index >= _rows.Count)
-        {
-            return;
-        }
-
-        var r = _rows[index];
         var date = row.GetChild("date") as GTextField;
         var score = row.GetChild("score") as GTextField;
         date?.Text = r.Date;

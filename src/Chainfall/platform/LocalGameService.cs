@@ -180,6 +180,30 @@ public sealed class LocalGameService : UserSDK
         Answer(callback, found.ToArray());
     }
 
+    /// <summary>The build setting that names the game's achievements: the game's name and the service's id alternating, joined by "|".</summary>
+    public const string AchievementIdsSetting = "achievementIds";
+
+    public ServiceAchievementsWnd? _AchievementsWnd { get; private set; }
+
+    /// <summary>Each achievement the game names, in the setting's order, as this service holds it.</summary>
+    public List<ServiceAchievement> Achievements()
+    {
+        var list = new List<ServiceAchievement>();
+        foreach (var (name, id) in BuildSettings.Pairs(AchievementIdsSetting))
+        {
+            var (progress, steps) = Achievement(id);
+            list.Add(new ServiceAchievement(name, id, progress, steps));
+        }
+
+        return list;
+    }
+
+    public override void ShowAchievements()
+    {
+        _AchievementsWnd ??= new ServiceAchievementsWnd();
+        _AchievementsWnd.ShowRows(_user ?? string.Empty, Achievements());
+    }
+
     public override void ShowLeaderboard()
     {
         _Wnd ??= new LeaderboardWnd();

@@ -100,6 +100,13 @@ public static class WindowOpeners
         (nameof(Economy.PigWnd), static () => MsgSender.SendNil(MsgID.OpenPig)),
         (nameof(Economy.SpecialOfferWnd), static () => MsgSender.SendCallBackBool(MsgID.OpenSpecialOffer, NoAnswer)),
         (nameof(Progression.ChallengeWnd), static () => MsgSender.SendNil(MsgID.Challenge)),
+
+        // The tasks, which no screen opens, and the achievements as the menu's achievements button opens them.
+        (nameof(Progression.TaskWnd), static () => MsgSender.SendNil(MsgID.OpenTaskWnd)),
+        (nameof(Progression.ChengjiuWnd), static () => MsgSender.SendNil(MsgID.OpenChengjiu)),
+
+        // The game service's own achievements screen, as the service opens it.
+        (nameof(Platform.ServiceAchievementsWnd), static () => Platform.SdkHolder._Inst?._GameService?.ShowAchievements()),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>

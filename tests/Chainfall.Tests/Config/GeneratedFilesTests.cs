@@ -20,6 +20,7 @@ public sealed class GeneratedFilesTests
         // These two write below the folder they are run in, as they are run from the repository root.
         new("make_game_ui.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, true),
         new("make_game_art.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, false),
+        new("make_task_icons.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, false),
     };
 
     /// <summary>Text files written by a script that another test runs.</summary>

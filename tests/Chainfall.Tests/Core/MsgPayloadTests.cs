@@ -21,6 +21,7 @@ public class MsgPayloadTests
         nameof(MsgCallBackBool) => MsgCallBackBool.Create(id, static _ => { }),
         nameof(MsgTaskData) => MsgTaskData.Create(id, new TaskData { _TaskID = 1 }),
         nameof(MsgTaskType) => MsgTaskType.Create(id, TaskType.Daily_Login, 1, true),
+        nameof(MsgTaskTypeBig) => MsgTaskTypeBig.Create(id, TaskType.NUMVALE_MIX, new Chainfall.Game.BigData(2048)),
         nameof(MsgCbVec2Img) => MsgCbVec2Img.Create(id, Vector2.Zero, Vector2.One, static () => { }, null, 1f, string.Empty, 1, 0),
         nameof(MsgCbStrInt) => MsgCbStrInt.Create(id, static (_, _) => { }, 1, 1),
         nameof(MsgInt2Vec2) => MsgInt2Vec2.Create(id, 1, 1, Vector2.One),

@@ -125,7 +125,7 @@ public class EconomyTests
         Assert.Equal(1, MsgSender.SendInt(MsgID.InCome, amount)!.IntValue);
 
         Assert.Equal(after, MsgSender.AskGetCoin());
-        Assert.Equal(new (MsgID, object?)[] { (MsgID.RefashCoin, after), (MsgID.CompleteTask, (TaskType.Daily_GetCoin, amount, true)) }, probe.Seen);
+        Assert.Equal(new (MsgID, object?)[] { (MsgID.RefashCoin, after), (MsgID.CompleteTask, (TaskType.Daily_GetCoin, amount, true)) }, probe.SeenBesidesTasks());
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class LaunchTests
         game.RunUntil(() => game.Hub._FeatureMgrs != null, 5.0);
         game.Host.StepSeconds(2.0);
         inspect?.Invoke(game);
-        return probe.Seen;
+        return probe.SeenBesidesTasks();
     }
 
     [Fact]

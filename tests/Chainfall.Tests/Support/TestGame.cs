@@ -265,6 +265,13 @@ public sealed class ProbeReceiver : Manager
         return this;
     }
 
+    /// <summary>
+    /// What was seen, without the task list's own report of a daily task done: the tasks answer a report that
+    /// finishes a daily task with one of their own, which is not the sender's.
+    /// </summary>
+    public List<(MsgID Id, object? Value)> SeenBesidesTasks() =>
+        Seen.Where(static s => !(s.Id == MsgID.CompleteTask && s.Value is ValueTuple<Progression.TaskType, int, bool> t && t.Item1 == Progression.TaskType.LJ_CompleteDaily)).ToList();
+
     public int Count(MsgID id)
     {
         var n = 0;

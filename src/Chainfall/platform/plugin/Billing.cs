@@ -47,7 +47,7 @@ public static class Billing
     /// </summary>
     public static void Init(string productIds)
     {
-        var prices = Pairs(PricesSetting);
+        var prices = BuildSettings.Pairs(PricesSetting);
         var answer = new System.Text.StringBuilder();
         var restored = new List<string>();
         foreach (var id in (productIds ?? string.Empty).Split('|'))
@@ -83,9 +83,9 @@ public static class Billing
     {
         productId ??= string.Empty;
         string? title = null;
-        if (Pairs(PricesSetting).TryGetValue(productId, out var price))
+        if (BuildSettings.Pairs(PricesSetting).TryGetValue(productId, out var price))
         {
-            title = Pairs(TitlesSetting).TryGetValue(productId, out var key) ? key : productId;
+            title = BuildSettings.Pairs(TitlesSetting).TryGetValue(productId, out var key) ? key : productId;
         }
         else
         {
@@ -118,36 +118,6 @@ public static class Billing
 
     private static bool IsNonConsumable(string productId) =>
         Array.IndexOf(BuildSettings.Get(NonConsumablesSetting).Split('|'), productId) >= 0;
-
-    /// <summary>
-    /// Id-and-value pairs of a build setting. A field left over or an id named twice is reported; the first value
-    /// of an id counts.
-    /// </summary>
-    private static Dictionary<string, string> Pairs(string setting)
-    {
-        var text = BuildSettings.Get(setting);
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (text.Length == 0)
-        {
-            return map;
-        }
-
-        var parts = text.Split('|');
-        if (parts.Length % 2 != 0)
-        {
-            Log.Warning("store: build setting " + setting + " has a field left over: " + parts[^1]);
-        }
-
-        for (var p = 0; p + 1 < parts.Length; p += 2)
-        {
-            if (!map.TryAdd(parts[p], parts[p + 1]))
-            {
-                Log.Warning("store: build setting " + setting + " names " + parts[p] + " twice; the first counts");
-            }
-        }
-
-        return map;
-    }
 
     private static IDataFiles? Files => MainScript.iinst?.Host.Files;
 
