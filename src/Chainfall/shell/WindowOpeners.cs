@@ -85,6 +85,11 @@ public static class WindowOpeners
         // The sunset theme for sale; bought, it is unlocked and worn. Its unlock window, as a sale would follow it.
         (nameof(Progression.ThemeSaleWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeSaleWnd, SaleThemeKey, 0, UnlockSaleTheme)),
         (nameof(Progression.ThemeUnlockWnd), static () => MsgSender.SendInt2Cb(MsgID.ThemeUnlockWnd, SaleThemeKey, 0, NoCallback)),
+
+        // The rating and share prompts as the launch decision sends them (the rating one forced, as for a player who
+        // has not rated yet).
+        (nameof(Telemetry.GoodWindow), static () => MsgSender.SendInt(MsgID.OpenGoodWnd, 1)),
+        (nameof(Telemetry.ShareFriendWnd), static () => MsgSender.SendNil(MsgID.OpenShareFriend)),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>
