@@ -1,31 +1,16 @@
 using Chainfall.Core;
 using Chainfall.UI;
-using Chainfall.Windows;
 
 namespace Chainfall.Telemetry;
 
-/// <summary>The invitation to play with friends: its button copies the share text and closes.</summary>
-public sealed class ShareFriendWnd : WndBase
+/// <summary>The invitation to play with friends: its button copies the share text.</summary>
+public sealed class ShareFriendWnd : PromptWnd
 {
-    public override string _PkgName => "Game";
-
     public override string _WndName => "ShareWnd";
 
-    public override byte AdMask() => 6;
+    protected override string ButtonName => "_ShareBtn";
 
-    public override bool OnOpen()
-    {
-        var com = _Com!;
-        WndDecor.AttachBlockEffects(com);
-        com.GetChild("_ShareBtn")?.OnClick.Add(_ =>
-        {
-            MsgSender.SendNil(MsgID.OnShare);
-            Close();
-        });
-        return base.OnOpen();
-    }
-
-    public override void Tick(int ms) => CloseOnBack();
+    protected override MsgID ButtonMessage => MsgID.OnShare;
 
     public override void OnLanguage()
     {
