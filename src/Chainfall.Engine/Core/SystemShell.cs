@@ -2,7 +2,8 @@ namespace Chainfall.Engine;
 
 /// <summary>
 /// The desktop around the game window: its opener of addresses (the browser, the mail program), the clipboard,
-/// the window's title and the apps installed. The desktop backend talks to the real ones; the headless one records what was asked.
+/// the window's title and the apps installed. The desktop backend talks to the real ones; the headless one records
+/// what was asked.
 /// </summary>
 public interface ISystemShell
 {
