@@ -113,6 +113,23 @@ public sealed class ProcessTests : IDisposable
         Assert.DoesNotContain("[error]", log);
     }
 
+    [Fact]
+    public void An_autoplay_on_a_fresh_folder_keeps_its_analytics_events_in_the_data_folder_and_sends_nothing()
+    {
+        var data = Path.Combine(_dir.FullName, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "consent"), "PERSONALIZED\n");
+
+        var (exit, _, err) = RunGame(null, "--headless", "--data-dir", data, "--autoplay", "200");
+
+        Assert.True(exit == 0, err);
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("app_start", events[0].GetProperty("name").GetString());
+        Assert.Equal("app_exit", events[^1].GetProperty("name").GetString());
+        Assert.All(events, e => Assert.StartsWith("2026-06-01T12:", e.GetProperty("time").GetString(), StringComparison.Ordinal));
+        Assert.Contains("network: 0 requests sent in this run", File.ReadAllText(Path.Combine(data, "chainfall.log")));
+    }
+
     [Theory]
     [InlineData("xx_YY.UTF-8", "1")]
     [InlineData("en_XX.UTF-8", "true")]

@@ -18,6 +18,12 @@ public interface IDataFiles
     /// <summary>Replaces the record; the version it replaces becomes the backup. False (logged) when it could not be written.</summary>
     bool Write(string name, string text);
 
+    /// <summary>
+    /// Adds <paramref name="text"/> at the end of the named file, creating it when missing: for files that grow line
+    /// by line (no backup is kept of them). False (logged) when it could not be written.
+    /// </summary>
+    bool Append(string name, string text);
+
     /// <summary>Moves a damaged record out of the way so that the next write keeps it for a look; answers where it went, or null.</summary>
     string? SetAside(string name, DataFileKind kind);
 }
@@ -210,6 +216,23 @@ public sealed class FolderDataFiles : IDataFiles
         }
     }
 
+    public bool Append(string name, string text)
+    {
+        var path = PathOf(name);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using var stream = AppendFile.Open(path);
+            stream.Write(Encoding.UTF8.GetBytes(text));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot add to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
     public string? SetAside(string name, DataFileKind kind) => FileKeyValueStore.SetAside(PathOf(name, kind));
 }
 
@@ -261,6 +284,13 @@ public sealed class MemoryDataFiles : IDataFiles
         }
 
         _main[name] = text;
+        return true;
+    }
+
+    public bool Append(string name, string text)
+    {
+        DataFiles.CheckName(name);
+        _main[name] = _main.TryGetValue(name, out var old) ? old + text : text;
         return true;
     }
 

@@ -40,6 +40,9 @@ public static class GameLauncher
         main.AddComponent(new Platform.Plugin.PluginAnswers());
         main.AddComponent(new SDKUtils());
         main.AddComponent(new BillingData());
+        main.AddComponent(new Telemetry.DownloadJson());
+        main.AddComponent(new Telemetry.AnalyseUtils());
+        main.AddComponent(new Telemetry.LogCollect());
         if (scene == "gallery")
         {
             main.AddComponent(new Windows.GalleryScene());

@@ -42,6 +42,9 @@ internal static class GameStatics
         Platform.Plugin.Billing.ResetAll,
         Economy.EconomyMgr.ResetAll,
         Progression.ThemeMgr.ResetAll,
+        Telemetry.DownloadJson.ResetAll,
+        Telemetry.AnalyseUtils.ResetAll,
+        Telemetry.LogCollect.ResetAll,
     };
 
     internal static void ResetAll()

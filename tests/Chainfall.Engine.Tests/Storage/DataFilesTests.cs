@@ -80,4 +80,21 @@ public sealed class DataFilesTests : IDisposable
         Assert.False(files.Write("r.json", "{}"));
         Assert.Contains(_log.Errors, e => e.StartsWith("cannot write ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Lines_are_added_at_the_end_of_a_file_made_when_missing_and_a_failure_is_reported()
+    {
+        var files = new FolderDataFiles(Path.Combine(_folder.Path, "new-folder"));
+
+        Assert.True(files.Append("events.jsonl", "{\"n\":1}\n"));
+        Assert.True(files.Append("events.jsonl", "{\"n\":\"二\"}\n"));
+
+        Assert.Equal("{\"n\":1}\n{\"n\":\"二\"}\n", File.ReadAllText(files.PathOf("events.jsonl")));
+        Assert.False(File.Exists(files.PathOf("events.jsonl", DataFileKind.Backup)));
+        Assert.Throws<ArgumentException>(() => files.Append("../events.jsonl", "x"));
+
+        Directory.CreateDirectory(files.PathOf("dir.jsonl"));
+        Assert.False(files.Append("dir.jsonl", "x\n"));
+        Assert.Contains(_log.Errors, e => e.StartsWith("cannot add to ", StringComparison.Ordinal));
+    }
 }

@@ -41,7 +41,7 @@ public sealed partial class PrefKeyTests
         Assert.All(fields, f => Assert.True(f.IsStatic && f.IsInitOnly, f.DeclaringType!.Name + "." + f.Name + " is not static readonly"));
         Assert.All(Declarations(), d =>
         {
-            Assert.Matches("^[A-Za-z_][A-Za-z0-9_]*$", d.Pref.Key);
+            Assert.Matches("^[A-Za-z_][A-Za-z0-9_.]*$", d.Pref.Key);
             Assert.Contains(d.Pref.ValueType, new[] { typeof(int), typeof(string) });
             Assert.IsType(d.Pref.ValueType, d.Pref.DefaultValue);
         });

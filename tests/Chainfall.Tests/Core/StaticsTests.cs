@@ -121,7 +121,10 @@ public sealed class StaticsTests
     private static TestGame StartedAndSnapshot(out Dictionary<string, string> snapshot)
     {
         EngineRandom.Pin(7);
-        var game = TestGame.Booted(Player());
+        // One computer for both runs: a fresh data folder would make a new random device id.
+        var files = TestGame.ConsentGiven();
+        files.Put(Chainfall.Platform.Plugin.AdsUtils.DeviceIdFile, "5d41402abc4b2a76b9719d911017c592\n");
+        var game = TestGame.Booted(Player(), files: files);
         game.StepFrames(60);
         snapshot = Snapshot();
         return game;

@@ -96,9 +96,9 @@ public sealed class TestGame : IDisposable
     public static Func<int, int> Cells(Dictionary<int, int> given) => c => given.TryGetValue(c, out var n) ? n : 20 + (2 * c);
 
     /// <summary>Starts a game and plays until the splash has built the feature managers (drawing screenshots only with <paramref name="render"/>).</summary>
-    public static TestGame Booted(MemoryKeyValueStore? store = null, bool render = false)
+    public static TestGame Booted(MemoryKeyValueStore? store = null, bool render = false, MemoryDataFiles? files = null)
     {
-        var game = Start(store, render);
+        var game = Start(store, render, files);
         game.RunUntil(() => MainScript.iinst?._Root?._Hub._FeatureMgrs != null, 5.0);
         return game;
     }
