@@ -45,6 +45,8 @@ internal static class GameStatics
         Telemetry.DownloadJson.ResetAll,
         Telemetry.AnalyseUtils.ResetAll,
         Telemetry.LogCollect.ResetAll,
+        Telemetry.MoreGameMgr.ResetAll,
+        Telemetry.MoreGameWnd2.ResetAll,
     };
 
     internal static void ResetAll()

@@ -90,6 +90,9 @@ public static class WindowOpeners
         // has not rated yet).
         (nameof(Telemetry.GoodWindow), static () => MsgSender.SendInt(MsgID.OpenGoodWnd, 1)),
         (nameof(Telemetry.ShareFriendWnd), static () => MsgSender.SendNil(MsgID.OpenShareFriend)),
+
+        // The other games as the menu's button opens them (the menu comes back when it closes; here nothing waits).
+        (nameof(Telemetry.MoreGameWnd2), static () => MsgSender.SendCallBackBool(MsgID.MoreGameOpen, NoAnswer)),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>
