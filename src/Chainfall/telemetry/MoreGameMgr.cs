@@ -354,54 +354,13 @@ public sealed class MoreGameMgr : Manager, IManager, ITickable
         _StepReady = true;
     }
 
-    /// <summary>Writes the picture as PNG (no larger than <see cref="MaxIconSide"/>), replacing the file whole or not at all.</summary>
+    /// <summary>Writes the picture as PNG, no larger than <see cref="MaxIconSide"/>, replacing the file whole or not at all.</summary>
     private static bool WritePicture(SKImage image, string path)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            using var data = EncodePng(image);
-            if (data == null)
-            {
-                Log.Warning("more games: the picture for " + Path.GetFileName(path) + " cannot be encoded");
-                return false;
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = File.Create(temp))
-            {
-                data.SaveTo(file);
-            }
-
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("more games: cannot write " + path + ": " + e.Message);
-            TryDelete(temp);
-            return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next write of the same picture to replace.
-        }
-    }
-
-    private static SKData? EncodePng(SKImage image)
     {
         var side = Math.Max(image.Width, image.Height);
         if (side <= MaxIconSide)
         {
-            return image.Encode(SKEncodedImageFormat.Png, 100);
+            return ScreenshotWriter.Write(image, path, "more games icon");
         }
 
         var scale = (float)MaxIconSide / side;
@@ -409,14 +368,14 @@ public sealed class MoreGameMgr : Manager, IManager, ITickable
         using var surface = SKSurface.Create(info);
         if (surface == null)
         {
-            return null;
+            return false;
         }
 
         using var paint = new SKPaint { IsAntialias = true };
         surface.Canvas.Clear(SKColors.Transparent);
         surface.Canvas.DrawImage(image, new SKRect(0, 0, info.Width, info.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         using var small = surface.Snapshot();
-        return small.Encode(SKEncodedImageFormat.Png, 100);
+        return ScreenshotWriter.Write(small, path, "more games icon");
     }
 
     private IMsgResult? OnOpen(IMsg msg)
