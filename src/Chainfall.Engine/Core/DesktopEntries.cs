@@ -37,10 +37,8 @@ public static class DesktopEntries
     /// </summary>
     public static bool IsInstalled(string? package, Func<string, string?> environment, string home)
     {
-        if (string.IsNullOrWhiteSpace(package) || package.Contains('/') || package.Contains('\\')
-            || package.Contains("..", StringComparison.Ordinal) || package.Contains('\0'))
+        if (!IsAllowedName(package))
         {
-            Log.Warning("installed-apps check: refused the package name \"" + package + "\"");
             return false;
         }
 
@@ -53,6 +51,22 @@ public static class DesktopEntries
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// False, with a log line, for a package name that could leave the application folders (a path separator, "..")
+    /// or is empty: such a name is never looked up, by this check or any other.
+    /// </summary>
+    public static bool IsAllowedName(string? package)
+    {
+        if (string.IsNullOrWhiteSpace(package) || package.Contains('/') || package.Contains('\\')
+            || package.Contains("..", StringComparison.Ordinal) || package.Contains('\0'))
+        {
+            Log.Warning("installed-apps check: refused the package name \"" + package + "\"");
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>The check on this process's own environment and home folder.</summary>

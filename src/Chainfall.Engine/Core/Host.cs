@@ -183,7 +183,11 @@ public abstract class Host : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Frames per second to aim for; 0 or less asks for the slow pace of an idle game, <see cref="IdleFrameRate"/>.</summary>
     public int TargetFrameRate { get; set; }
+
+    /// <summary>The frame rate of a target of 0: slow enough to spare the machine, quick enough to notice a click.</summary>
+    public const int IdleFrameRate = 10;
 
     public bool MultiTouchEnabled { get; set; } = true;
 

@@ -12,21 +12,25 @@ public static partial class ScreenshotWriter
         return Write(image, path);
     }
 
-    public static bool Write(SKImage image, string path)
+    /// <summary>
+    /// Writes the picture as PNG to <paramref name="path"/>; a failure is logged at error level under
+    /// <paramref name="what"/> (a screenshot, a cached picture) and answers false.
+    /// </summary>
+    public static bool Write(SKImage image, string path, string what = "screenshot")
     {
         try
         {
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             if (data == null)
             {
-                Log.Error("screenshot: the frame could not be encoded");
+                Log.Error(what + ": the picture could not be encoded");
                 return false;
             }
 
             var full = Path.GetFullPath(path);
             if (WhyNotAFile(full) is { } notAFile)
             {
-                Log.Error("screenshot: " + path + " " + notAFile);
+                Log.Error(what + ": " + path + " " + notAFile);
                 return false;
             }
 
@@ -47,7 +51,7 @@ public static partial class ScreenshotWriter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("screenshot: cannot write " + path + ": " + e.Message);
+            Log.Error(what + ": cannot write " + path + ": " + e.Message);
             return false;
         }
     }

@@ -1,8 +1,9 @@
 namespace Chainfall.Engine;
 
 /// <summary>
-/// The desktop around the game window: its opener of addresses (the browser, the mail program), the clipboard and
-/// the window's title. The desktop backend talks to the real ones; the headless one records what was asked.
+/// The desktop around the game window: its opener of addresses (the browser, the mail program), the clipboard,
+/// the window's title and the apps installed. The desktop backend talks to the real ones; the headless one records
+/// what was asked.
 /// </summary>
 public interface ISystemShell
 {
@@ -12,6 +13,9 @@ public interface ISystemShell
     void SetClipboard(string text);
 
     void SetWindowTitle(string title);
+
+    /// <summary>Whether the app of that package is installed on this computer.</summary>
+    bool IsInstalled(string package);
 }
 
 /// <summary>A shell that only writes down what the game asked of it (headless runs and tests).</summary>
@@ -49,6 +53,11 @@ public sealed class RecordingShell : ISystemShell
     public void SetClipboard(string text) => Clipboard = text;
 
     public void SetWindowTitle(string title) => _titles.Add(title);
+
+    /// <summary>The packages this shell says are installed (none unless a test adds them).</summary>
+    public HashSet<string> Installed { get; } = new(StringComparer.Ordinal);
+
+    public bool IsInstalled(string package) => Installed.Contains(package);
 }
 
 /// <summary>Which addresses the game may hand to the desktop: web pages and mail, nothing that runs or opens local files.</summary>

@@ -443,7 +443,7 @@ public sealed class DesktopHost : Host
 
     private void ApplyFrameRate()
     {
-        var rate = TargetFrameRate > 0 ? TargetFrameRate : Device.RefreshRate;
+        var rate = TargetFrameRate > 0 ? TargetFrameRate : IdleFrameRate;
         if (rate <= 0)
         {
             rate = 60;

@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Chainfall.Engine.Desktop;
 
-/// <summary>The real desktop around the window: the system's opener program, the window's clipboard and its title.</summary>
+/// <summary>
+/// The real desktop around the window: the system's opener program, the window's clipboard, its title, and the apps
+/// installed (their desktop entries).
+/// </summary>
 public sealed class DesktopShell : ISystemShell
 {
     private readonly ProcessUrlOpener _opener;
@@ -21,6 +24,8 @@ public sealed class DesktopShell : ISystemShell
             Raylib.SetClipboardText(text);
         }
     }
+
+    public bool IsInstalled(string package) => DesktopEntries.IsInstalled(package);
 
     public void SetWindowTitle(string title)
     {

@@ -48,6 +48,8 @@ internal static class GameStatics
         Telemetry.LogCollect.ResetAll,
         Economy.OnlineTimer.ResetAll,
         Economy.SpecialOfferWnd.ResetAll,
+        Telemetry.MoreGameMgr.ResetAll,
+        Telemetry.MoreGameWnd2.ResetAll,
     };
 
     internal static void ResetAll()

@@ -107,6 +107,14 @@ public static class WindowOpeners
 
         // The game service's own achievements screen, as the service opens it.
         (nameof(Platform.ServiceAchievementsWnd), static () => Platform.SdkHolder._Inst?._GameService?.ShowAchievements()),
+
+        // The rating and share prompts as the launch decision sends them (the rating one forced, as for a player who
+        // has not rated yet).
+        (nameof(Telemetry.GoodWindow), static () => MsgSender.SendInt(MsgID.OpenGoodWnd, 1)),
+        (nameof(Telemetry.ShareFriendWnd), static () => MsgSender.SendNil(MsgID.OpenShareFriend)),
+
+        // The other games as the menu's button opens them (the menu comes back when it closes; here nothing waits).
+        (nameof(Telemetry.MoreGameWnd2), static () => MsgSender.SendCallBackBool(MsgID.MoreGameOpen, NoAnswer)),
     };
 
     /// <summary>The row key of the theme the sale window offers when opened by name.</summary>

@@ -69,6 +69,12 @@ public class AdsPlayTests
         {
             game.Step(0.5);
             Assert.Null(Overlay.Showing);
+
+            // The player is at the game: a click now and then, beside the board (a screen left alone dims instead).
+            if ((int)((game.Host.Time - started) * 2) % 240 == 0)
+            {
+                game.Tap(4, 640);
+            }
         }
 
         Assert.False(time.Visible);

@@ -17,10 +17,11 @@ public sealed class GeneratedFilesTests
     {
         new("make_tables.py", new[] { "--out", "." }, new[] { ("cfg", "assets/cfg") }, true),
 
-        // These two write below the folder they are run in, as they are run from the repository root.
+        // These write below the folder they are run in, as they are run from the repository root.
         new("make_game_ui.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, true),
         new("make_game_art.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, false),
         new("make_task_icons.py", Array.Empty<string>(), new[] { ("assets/UI/Game", "assets/UI/Game") }, false),
+        new("make_sample_host.py", Array.Empty<string>(), new[] { ("samples/more-games-host/icon_ms", "samples/more-games-host/icon_ms") }, false),
     };
 
     /// <summary>Text files written by a script that another test runs.</summary>

@@ -59,8 +59,11 @@ public static class Utils
         Log.Info("badge: " + BadgeNumber.ToString(CultureInfo.InvariantCulture) + " " + title + " " + text);
     }
 
-    /// <summary>Whether the app of that package is installed: its desktop entry is in an XDG application folder.</summary>
-    public static bool CheckAppInstalled(string pkgName) => DesktopEntries.IsInstalled(pkgName);
+    /// <summary>
+    /// Whether the app of that package is installed, as the desktop around the window knows it (on Linux: its desktop
+    /// entry is in an XDG application folder). A name that could leave those folders is refused with a log line.
+    /// </summary>
+    public static bool CheckAppInstalled(string pkgName) => DesktopEntries.IsAllowedName(pkgName) && Host?.Shell.IsInstalled(pkgName) == true;
 
     /// <summary>Answers "ResultOsVersion" on a later frame with the platform level in decimal.</summary>
     public static void GetAndroidVersion() => PluginAnswers.Answer("ResultOsVersion", DesktopApiLevel.ToString(CultureInfo.InvariantCulture));
