@@ -82,7 +82,7 @@ public sealed class MoreGameWnd2 : WndBase
         {
             // Follow first in reading order, whichever side that is.
             ReadingSide.InOrder(start, more, Math.Min(start.X, more.X), Math.Max(start.X, more.X), UIText.IsRightToLeft());
-            RowMirror.Apply(start as GComponent, UIText.IsRightToLeft());
+            _Rtl.Mirror(start as GComponent);
         }
 
         ShowCount();
@@ -202,11 +202,11 @@ public sealed class MoreGameWnd2 : WndBase
     // The one click action of every item, set again at each rendering: it reads the row from the item.
     private static readonly UIEventCallback ItemClick = static c => OnItem(c.Sender is GObject { Data: int i } ? i : -1);
 
-    private static void RenderItem(int index, GComponent item)
+    private void RenderItem(int index, GComponent item)
     {
         item.Data = index;
         item.OnClick.Set(ItemClick);
-        RowMirror.Apply(item, UIText.IsRightToLeft());
+        _Rtl.Mirror(item);
         if (item.GetChild("icon") is not GLoader icon)
         {
             return;

@@ -148,7 +148,7 @@ public class GiftTests
 
         // A device clock a day ahead changes nothing: the wait runs on the game's own time.
         game.Host.ManualWallClock!.Advance(TimeSpan.FromDays(1));
-        game.Step(OnlineTimer.Deadline - 1.5 - game.Host.Time);
+        game.StepAttended(OnlineTimer.Deadline - 1.5 - game.Host.Time);
         game.Host.StepSeconds(0.6);
         Assert.Equal("Ready in 00:01", Text(com, "_TimeTex"));
         game.Tap(com, "_ClaimBtn");
@@ -186,7 +186,7 @@ public class GiftTests
         _ = EconomyTests.Videos(watched: true).TakeOver(MsgID.ShowVideo, MsgID.HasVideo);
         var boom = ToolStock.BoomKey.Get();
         var wnd = Top<OnlineRewardWnd>(game, nameof(OnlineRewardWnd));
-        game.Step(600);
+        game.StepAttended(600);
         game.Host.StepSeconds(0.6);
 
         game.Tap(wnd._Com!, "_LookAdsBtn");
@@ -287,7 +287,7 @@ public class GiftTests
         game.Host.ManualWallClock!.Advance(TimeSpan.FromDays(2));
         game.Host.StepSeconds(1.1);
         Assert.Matches("^35:59:5[0-9]$", Text(com, "_TimeTex"));
-        game.Step(SpecialOfferWnd.RunSeconds);
+        game.StepAttended(SpecialOfferWnd.RunSeconds);
         game.Host.StepSeconds(1.1);
         Assert.Equal("00:00:00", Text(com, "_TimeTex"));
 

@@ -185,6 +185,22 @@ public sealed class TestGame : IDisposable
 
     public void Step(double seconds = Frame) => Host.Step(seconds);
 
+    /// <summary>
+    /// Lets <paramref name="seconds"/> pass with the player at the game: a click at the left edge every two minutes
+    /// (a screen left alone dims and opens the offline window over whatever is up).
+    /// </summary>
+    public void StepAttended(double seconds)
+    {
+        var end = Host.Time + seconds;
+        while (end - Host.Time > 120)
+        {
+            Host.Step(120);
+            Tap(4, 640);
+        }
+
+        Host.Step(Math.Max(0, end - Host.Time));
+    }
+
     public void StepFrames(int frames) => Host.StepFrames(frames, Frame);
 
     /// <summary>Plays frames until the condition holds; fails the test when it does not within the given game time.</summary>

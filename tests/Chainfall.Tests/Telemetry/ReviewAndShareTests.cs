@@ -104,7 +104,7 @@ public class ReviewAndShareTests
 
         Assert.False(share.IsAlive());
         Assert.Equal(Locale.Translate(ShareMgr.ShareText), game.Host.RecordingShell!.Clipboard);
-        Assert.Equal(new object?[] { (TaskType.Daily_Share, 1, true) }, probe.Seen.Select(s => s.Value));
+        Assert.Equal(new object?[] { (TaskType.Daily_Share, 1, true) }, probe.SeenBesidesTasks().Select(s => s.Value));
     }
 
     [Fact]
