@@ -559,6 +559,9 @@ public abstract class WndBase : IWnd
     /// <summary>Room kept between a dialog and a banner.</summary>
     public const float BannerGap = 16;
 
+    /// <summary>Most room kept between a window moved clear of the banners and a screen edge with no banner on it.</summary>
+    public const float EdgeMargin = 40;
+
     // A dialog's pieces as the layout placed them (pivot point and scale), and the banner room they were last fitted to.
     private (GObject O, Vector2 Pivot, float Sx, float Sy)[]? _laid;
     private float _fitTop = -1, _fitBottom = -1;
@@ -634,8 +637,9 @@ public abstract class WndBase : IWnd
             }
         }
 
-        var roomTop = top > 0 ? top + BannerGap : 0;
-        var roomBottom = com.Height - (bottom > 0 ? bottom + BannerGap : 0);
+        // Where no banner lies, the screen's edge keeps the margin the layout gave it (up to EdgeMargin).
+        var roomTop = top > 0 ? top + BannerGap : Math.Clamp(minY, 0, EdgeMargin);
+        var roomBottom = com.Height - (bottom > 0 ? bottom + BannerGap : Math.Clamp(com.Height - maxY, 0, EdgeMargin));
         if (minY > maxY || (minY >= roomTop && maxY <= roomBottom) || roomBottom <= roomTop)
         {
             return;

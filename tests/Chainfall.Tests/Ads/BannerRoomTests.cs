@@ -208,6 +208,10 @@ public class BannerRoomTests
         var lowest = DrawnPieces(com).MaxBy(p => Rect(p).Max.Y)!;
         Assert.True(Rect(lowest).Max.Y <= barTop + 0.01f, $"{lowest.Name} ends at {Rect(lowest).Max.Y}, under the bar from {barTop}");
 
+        // No banner at the top: the page keeps its margin there (the coin button is not pushed to the edge).
+        var highest = DrawnPieces(com).MinBy(p => Rect(p).Min.Y)!;
+        Assert.True(Rect(highest).Min.Y >= WndBase.BannerGap * 2, $"{highest.Name} starts at {Rect(highest).Min.Y}, at the top edge");
+
         // The title stays on the panel it heads, shrunk with it.
         if (DrawnPieces(com).FirstOrDefault(p => p.Name == "panel") is { } panel && wnd._Title is { } title)
         {
