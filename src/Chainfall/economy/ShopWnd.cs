@@ -24,6 +24,7 @@ public class ShopWnd : CoinPayWnd
 
     private GComponent? _shop;
     private GButton? _removeAdsBtn;
+    private Transition? _upIn;
 
     public override string _PkgName => "Game";
 
@@ -46,7 +47,8 @@ public class ShopWnd : CoinPayWnd
     public override bool OnOpen()
     {
         _shop = _Com!.GetChild("_Shop") as GComponent;
-        _shop?.GetTransition("up_in")?.Play();
+        _upIn = _shop?.GetTransition("up_in");
+        _upIn?.Play();
         if (_shop?.GetChild("_RemoveAds") is GComponent noAds)
         {
             _removeAdsBtn = noAds.GetChild("_Mbtn") as GButton;
@@ -128,6 +130,9 @@ public class ShopWnd : CoinPayWnd
         MirrorCards(_shop);
     }
 
+    /// <summary>The offers grow in by their own transition; they are fitted to the room once they have their size.</summary>
+    protected override bool Arriving => base.Arriving || _upIn is { IsPlaying: true };
+
     public override void Tick(int ms)
     {
         if (BackPressedOnTop() && _CloseButton != null)
@@ -142,6 +147,7 @@ public class ShopWnd : CoinPayWnd
         base.OnClosed();
         _shop = null;
         _removeAdsBtn = null;
+        _upIn = null;
         if (alive && !_Rewarded && MsgSender.AskHasVideo())
         {
             MsgSender.SendInt(MsgID.OpenFreeCoins, 0);
@@ -208,6 +214,9 @@ public class ShopWnd : CoinPayWnd
 public sealed class ShopMenuWnd : ShopWnd
 {
     public override string _WndName => "ShopMenuWnd";
+
+    /// <summary>The offers, the free coins last, end at the top of the bookmark bar in front of them.</summary>
+    public override void KeepClearOf(float top, float bottom) => FitBetween(0, Shell.BookmarkWnd.CoversPage(this, bottom));
 
     public override bool OnShow()
     {

@@ -158,7 +158,13 @@ public sealed class BookmarkWnd : WndBase
                 MsgSender.SendInt(MsgID.OpenShop, _Page);
                 break;
             case HomePage:
+                // The menu comes to the front as it opens; the bar stays in front of its home page.
                 MsgSender.SendNil(MsgID.OpenMenuWnd);
+                if (IsVisible())
+                {
+                    Show();
+                }
+
                 break;
             case RankPage:
                 MsgSender.SendNil(MsgID.OpenPhb);

@@ -67,6 +67,14 @@ public sealed class MenuWnd : WndBase
 
         // The row of buttons under the start button reads from the right in a right-to-left language.
         _Rtl.PlaceChildren(com, "_SettingBtn", "_QuestBtn", "_RankBtn", "_CoinBtn");
+
+        // So does the goal: the block to merge first, the arrow pointing on to the block it makes.
+        _Rtl.PlaceChildren(com, "_Item1", "_Item2");
+        if (com.GetChild("arrow") is { } arrow)
+        {
+            arrow.SetPivot(0.5f, 0.5f);
+            arrow.ScaleX = Chainfall.UI.UIText.IsRightToLeft() ? -Math.Abs(arrow.ScaleX) : Math.Abs(arrow.ScaleX);
+        }
         if (com.GetChild("_Goal") is GTextField goal)
         {
             goal._MText = "挑战更大的数字！";

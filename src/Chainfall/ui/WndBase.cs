@@ -559,6 +559,9 @@ public abstract class WndBase : IWnd
     /// <summary>Room kept between a dialog and a banner.</summary>
     public const float BannerGap = 16;
 
+    /// <summary>Most room kept between a window moved clear of the banners and a screen edge with no banner on it.</summary>
+    public const float EdgeMargin = 40;
+
     // A dialog's pieces as the layout placed them (pivot point and scale), and the banner room they were last fitted to.
     private (GObject O, Vector2 Pivot, float Sx, float Sy)[]? _laid;
     private float _fitTop = -1, _fitBottom = -1;
@@ -584,7 +587,7 @@ public abstract class WndBase : IWnd
     /// </summary>
     protected void FitBetween(float top, float bottom)
     {
-        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || _Trans?.Opening == true)
+        if (_Com is not { IsDisposed: false } com || (top == _fitTop && bottom == _fitBottom) || Arriving)
         {
             return;
         }
@@ -614,10 +617,18 @@ public abstract class WndBase : IWnd
             Place(o, pivot, sx, sy);
             if (o is GComponent { Opaque: false } layer && layer.Width >= com.Width && layer.Height >= com.Height)
             {
-                // A full-screen holder (the title and close button's panel): its pieces are the frame.
+                // A full-screen holder (the title and close button's panel, a page's offers): its pieces are the
+                // frame, where the holder draws them (it may stand off the screen's origin).
+                var originY = PivotPoint(layer).Y - (layer.Pivot.Y * layer.Height * layer.ScaleY);
                 for (var i = 0; i < layer.NumChildren; i++)
                 {
-                    Extend(layer.GetChildAt(i), ref minY, ref maxY);
+                    var (y0, y1) = (float.MaxValue, float.MinValue);
+                    Extend(layer.GetChildAt(i), ref y0, ref y1);
+                    if (y0 <= y1)
+                    {
+                        minY = Math.Min(minY, originY + (y0 * layer.ScaleY));
+                        maxY = Math.Max(maxY, originY + (y1 * layer.ScaleY));
+                    }
                 }
             }
             else
@@ -626,8 +637,9 @@ public abstract class WndBase : IWnd
             }
         }
 
-        var roomTop = top > 0 ? top + BannerGap : 0;
-        var roomBottom = com.Height - (bottom > 0 ? bottom + BannerGap : 0);
+        // Where no banner lies, the screen's edge keeps the margin the layout gave it (up to EdgeMargin).
+        var roomTop = top > 0 ? top + BannerGap : Math.Clamp(minY, 0, EdgeMargin);
+        var roomBottom = com.Height - (bottom > 0 ? bottom + BannerGap : Math.Clamp(com.Height - maxY, 0, EdgeMargin));
         if (minY > maxY || (minY >= roomTop && maxY <= roomBottom) || roomBottom <= roomTop)
         {
             return;
@@ -641,6 +653,9 @@ public abstract class WndBase : IWnd
             Place(o, to + ((pivot - from) * k), sx * k, sy * k);
         }
     }
+
+    /// <summary>Whether the window is still coming in (its opening transition playing); it is fitted once it stands still.</summary>
+    protected virtual bool Arriving => _Trans?.Opening == true;
 
     private static Vector2 PivotPoint(GObject o) =>
         o.PivotAsAnchor ? o.Position : o.Position + new Vector2(o.Pivot.X * o.Width, o.Pivot.Y * o.Height);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chainfall.Ads;
 using Chainfall.Core;
+using Chainfall.Economy;
 using Chainfall.Shell;
 using Chainfall.Tests.Support;
 using Chainfall.UI;
@@ -174,32 +175,58 @@ public class BannerRoomTests
         Assert.Equal(english, Pieces(name));
     }
 
+    /// <summary>A page's pieces as drawn: those of a full-screen holder (the offers, the title's panel) one by one.</summary>
+    private static IEnumerable<GObject> DrawnPieces(GComponent com) =>
+        Enumerable.Range(0, com.NumChildren).Select(com.GetChildAt).SelectMany(o => o is GComponent { Opaque: false } holder && o.Width >= com.Width
+            ? Enumerable.Range(0, holder.NumChildren).Select(holder.GetChildAt)
+            : new[] { o }).Where(p => p.Visible && p.Width < com.Width);
+
     [Theory]
-    [InlineData(nameof(BookmarkWnd), nameof(MenuWnd), "_Start")]
-    [InlineData(nameof(AvatarWnd), nameof(AvatarWnd), "_OkBtn")]
-    public void A_page_behind_the_bookmark_bar_ends_at_the_bars_top_and_takes_its_room_back_when_the_bar_goes(string opened, string page, string button)
+    [InlineData(nameof(BookmarkWnd), nameof(MenuWnd), "_Start", "English", true)]
+    [InlineData(nameof(BookmarkWnd), nameof(MenuWnd), "_Start", "Arabic", false)]
+    [InlineData(nameof(AvatarWnd), nameof(AvatarWnd), "_OkBtn", "English", true)]
+    [InlineData(nameof(AvatarWnd), nameof(AvatarWnd), "_OkBtn", "Arabic", true)]
+    [InlineData(nameof(ShopMenuWnd), nameof(ShopMenuWnd), "_Shop", "English", true)]
+    [InlineData(nameof(ShopMenuWnd), nameof(ShopMenuWnd), "_Shop", "Arabic", true)]
+    [InlineData(nameof(ShopMenuWnd), nameof(ShopMenuWnd), "_Shop", "English", false)]
+    public void A_page_behind_the_bookmark_bar_ends_at_the_bars_top_with_its_title_on_its_panel_and_takes_its_room_back_when_the_bar_goes(
+        string opened, string page, string shrinks, string language, bool banners)
     {
-        using var game = OpenWithBanners(opened, (AdPosition.Bottom, AdSize.Banner));
-        var com = Open(page)._Com!;
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        OrbUtilsAds.inst!.Primary.FillRate = banners ? 1 : 0;
+        OrbUtilsAds.inst.Fallback.FillRate = banners ? 1 : 0;
+        Chainfall.Config.LanguageInfo.SetLanguage(language);
+        WindowOpeners.Find(opened)!();
+        game.RunUntil(() => !banners || Overlay.Strip(AdPosition.Bottom, AdSize.Banner) is { Visible: true }, 60);
+        game.StepFrames(60);
+        Assert.Equal(banners, ShownStrips().Any());
+
+        var wnd = Open(page);
+        var com = wnd._Com!;
         var bar = WndMgr._Inst!.Windows.OfType<BookmarkWnd>().Single()._Book!;
         var barTop = Rect(bar).Min.Y;
-        var lowest = "";
-        var end = float.MinValue;
-        for (var i = 0; i < com.NumChildren; i++)
+        var lowest = DrawnPieces(com).MaxBy(p => Rect(p).Max.Y)!;
+        Assert.True(Rect(lowest).Max.Y <= barTop + 0.01f, $"{lowest.Name} ends at {Rect(lowest).Max.Y}, under the bar from {barTop}");
+
+        // No banner at the top: the page keeps its margin there (the coin button is not pushed to the edge).
+        var highest = DrawnPieces(com).MinBy(p => Rect(p).Min.Y)!;
+        Assert.True(Rect(highest).Min.Y >= WndBase.BannerGap * 2, $"{highest.Name} starts at {Rect(highest).Min.Y}, at the top edge");
+
+        // The title stays on the panel it heads, shrunk with it.
+        if (DrawnPieces(com).FirstOrDefault(p => p.Name == "panel") is { } panel && wnd._Title is { } title)
         {
-            var o = com.GetChildAt(i);
-            var pieces = o is GComponent { Opaque: false } holder && o.Width >= com.Width
-                ? Enumerable.Range(0, holder.NumChildren).Select(holder.GetChildAt)
-                : new[] { o };
-            foreach (var piece in pieces.Where(p => p.Visible && p.Width < com.Width && Rect(p).Max.Y > end))
-            {
-                (lowest, end) = (piece.Name, Rect(piece).Max.Y);
-            }
+            var (p, t) = (Rect(panel), Rect(title));
+            Assert.True(t.Min.Y >= p.Min.Y && t.Max.Y <= p.Max.Y && t.Min.X >= p.Min.X && t.Max.X <= p.Max.X, $"the title at {t} is off its panel at {p}");
+            Assert.Equal(panel.Parent!.ScaleY * panel.ScaleY, title.Parent!.ScaleY * title.ScaleY, 3);
         }
 
-        Assert.True(end <= barTop, $"{lowest} ends at {end}, under the bar from {barTop}");
-        var shrunk = com.GetChild(button)!;
-        Assert.InRange(shrunk.ScaleX, 0.8f, 0.99f);
+        // Shrunk only as far as the room asks; without banners a page that fits keeps its size.
+        var shrunk = com.GetChild(shrinks)!;
+        Assert.InRange(shrunk.ScaleX, 0.8f, banners ? 0.99f : 1f);
+        if (shrunk.ScaleX < 1)
+        {
+            Assert.InRange(Rect(lowest).Max.Y, barTop - WndBase.BannerGap - 1, barTop);
+        }
 
         MsgSender.SendNil(MsgID.CloseBookmark);
         game.StepFrames(30);

@@ -564,4 +564,44 @@ public class GameDialogTests
         Assert.True(no.X < yes.X);
         Assert.Equal("Are you sure?", Text(wnd, "title"));
     }
+
+    [Fact]
+    public void In_arabic_the_start_options_read_from_the_right_with_the_ring_on_the_chosen_block_and_back_in_english()
+    {
+        using var game = Playing();
+        _ = new Services(coins: 500);
+        LanguageInfo.SetLanguage("Arabic");
+        MsgSender.SendCallBackBool(MsgID.Num2248OpenStartFrom, null);
+        game.Host.StepSeconds(0.5);
+        var sw = (GComponent)G._StartFromWnd!._Com!.GetChild("_Switch")!;
+        float Centre(string name) => sw.GetChild(name)!.LocalToGlobal(sw.GetChild(name)!.Width / 2, 0).X;
+
+        void AssertOrder(bool fromRight)
+        {
+            foreach (var row in new[] { "_Item", "_Coin" })
+            {
+                var xs = Enumerable.Range(0, 4).Select(i => Centre(row + i)).ToArray();
+                var sorted = fromRight ? xs.OrderByDescending(x => x) : xs.OrderBy(x => x);
+                Assert.Equal(sorted, xs);
+            }
+
+            // Each price stands under its block.
+            for (var i = 0; i < 4; i++)
+            {
+                Assert.Equal(Centre("_Item" + i), Centre("_Coin" + i), 1);
+            }
+        }
+
+        AssertOrder(fromRight: true);
+        Assert.Equal(Centre("_Item0"), Centre("sel"), 1);
+        game.Tap(sw, "_Item2");
+        Assert.Equal(Centre("_Item2"), Centre("sel"), 1);
+
+        LanguageInfo.SetLanguage("English");
+        game.Step();
+        AssertOrder(fromRight: false);
+        Assert.Equal(Centre("_Item2"), Centre("sel"), 1);
+        game.Tap(sw, "_Coin3");
+        Assert.Equal(Centre("_Item3"), Centre("sel"), 1);
+    }
 }

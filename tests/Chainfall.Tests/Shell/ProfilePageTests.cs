@@ -212,4 +212,41 @@ public class ProfilePageTests
         Assert.True(game.Mgr<BookmarkMgr>()._Menu!.IsVisible());
         Assert.DoesNotContain(WndMgr._Inst!.Windows, w => w is ExitWnd);
     }
+
+    [Theory]
+    [InlineData(nameof(MsgID.OpenLogin), true)]
+    [InlineData(nameof(MsgID.OpenLogin), false)]
+    [InlineData(nameof(MsgID.OpenShop), true)]
+    [InlineData(nameof(MsgID.OpenShop), false)]
+    public void Going_home_from_a_page_of_the_bar_leaves_the_bar_in_front_of_the_menu(string page, bool byEsc)
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        game.Host.StepSeconds(1);
+        var menu = game.Mgr<BookmarkMgr>()._Menu!;
+        if (page == nameof(MsgID.OpenShop))
+        {
+            game.Tap(menu._CoinButton!);
+        }
+        else
+        {
+            OpenProfile(game);
+        }
+
+        game.Host.StepSeconds(0.5);
+        Assert.Same(Bar(game), BookmarkWnd.InFrontOf(menu));
+
+        if (byEsc)
+        {
+            game.Host.PressBack();
+        }
+        else
+        {
+            game.Tap(Bar(game)._Book!, "_Home");
+        }
+
+        game.Host.StepSeconds(0.5);
+        Assert.True(menu.IsVisible());
+        Assert.Equal(BookmarkWnd.HomePage, Bar(game)._Page);
+        Assert.Same(Bar(game), BookmarkWnd.InFrontOf(menu));
+    }
 }

@@ -343,6 +343,41 @@ public class ShellWindowsTests
         Assert.Equal(laid, new[] { X("_SettingBtn"), X("_QuestBtn"), X("_RankBtn") });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menus_goal_reads_from_the_right_in_Arabic_its_arrow_pointing_on_to_the_block_made(bool underTheBar)
+    {
+        using var game = TestGame.Booted(TestGame.ReturningPlayer());
+        game.Host.StepSeconds(1);
+        if (underTheBar)
+        {
+            MsgSender.SendInt2Cb(MsgID.OpenBookmark, BookmarkWnd.HomePage, 0, null);
+            game.Host.StepSeconds(0.5);
+        }
+
+        var com = game.Mgr<BookmarkMgr>()._Menu!._Com!;
+        float Centre(string name) => com.GetChild(name)!.LocalToGlobal(com.GetChild(name)!.Width / 2, 0).X;
+
+        // The arrow's tail and tip as drawn (its path runs from x 8 to x 70).
+        (float Tail, float Tip) Arrow() => (com.GetChild("arrow")!.LocalToGlobal(8, 37).X, com.GetChild("arrow")!.LocalToGlobal(70, 37).X);
+
+        void AssertReads(bool fromRight)
+        {
+            var (tail, tip) = Arrow();
+            Assert.Equal(fromRight, Centre("_Item1") > Centre("arrow") && Centre("arrow") > Centre("_Item2") && tip < tail);
+            Assert.Equal(!fromRight, Centre("_Item1") < Centre("arrow") && Centre("arrow") < Centre("_Item2") && tip > tail);
+        }
+
+        AssertReads(fromRight: false);
+        LanguageInfo.SetLanguage("Arabic");
+        game.Host.StepSeconds(0.2);
+        AssertReads(fromRight: true);
+        LanguageInfo.SetLanguage("English");
+        game.Host.StepSeconds(0.2);
+        AssertReads(fromRight: false);
+    }
+
     [Fact]
     public void Home_in_the_middle_of_the_tutorial_leaves_the_hand_stopped_and_Play_brings_the_tutorial_back()
     {

@@ -95,7 +95,26 @@ public sealed class StartFromWnd : GameDialog
             }
         }
 
+        // The options read from the smallest, free one in the reading direction (from the right in Arabic); the
+        // numbers on the blocks stay numbers.
+        for (var i = 0; sw != null && i < Options; i++)
+        {
+            _Rtl.Place(sw.GetChild("_Item" + i), sw.Width);
+            _Rtl.Place(sw.GetChild("_Coin" + i), sw.Width);
+        }
+
+        RingSelected();
         ShowPrice();
+    }
+
+    /// <summary>The ring stands over the chosen block, wherever the reading direction put it.</summary>
+    private void RingSelected()
+    {
+        if (Switch() is { } sw && sw.GetChild("sel") is { } ring && sw.GetChild("_Item" + _Selected) is { } item)
+        {
+            var centre = item.PivotAsAnchor ? item.X + ((0.5f - item.Pivot.X) * item.Width) : item.X + (item.Width / 2);
+            ring.X = centre - (ring.Width / 2);
+        }
     }
 
     private void Select(int option)
@@ -107,6 +126,7 @@ public sealed class StartFromWnd : GameDialog
 
         _Selected = option;
         Switch()?.GetController("_Mode")?.SelectedIndex = option;
+        RingSelected();
         ShowPrice();
     }
 
