@@ -173,8 +173,9 @@ public sealed class SignWnd : CoinPayWnd
             }
         }
 
-        // Day 1 first in the reading direction.
+        // Day 1 first in the reading direction, and the plain claim before the doubled one.
         _Rtl.Mirror(com.GetChild("_Track") as GComponent);
+        _Rtl.PlaceChildren(com, "_ClaimBtn", "_LookAds");
     }
 
     public override void Tick(int ms)

@@ -342,6 +342,8 @@ public class GiftTests
         { nameof(OnlineRewardWnd), "_ClaimBtn", "_LookAdsBtn", true },
         { nameof(PigWnd), "_LookAds", "_Claim", false },
         { nameof(PigWnd), "_LookAds", "_Claim", true },
+        { nameof(SignWnd), "_ClaimBtn", "_LookAds", false },
+        { nameof(SignWnd), "_ClaimBtn", "_LookAds", true },
     };
 
     [Theory]
