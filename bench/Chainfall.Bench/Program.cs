@@ -21,7 +21,8 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--alloc")
         {
-            return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game");
+            var open = Array.IndexOf(args, "--open");
+            return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game", open > 0 && open + 1 < args.Length ? args[open + 1] : null);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
@@ -77,11 +78,23 @@ public static class Program
     }
 
     /// <summary>A quick check without the benchmark harness: bytes allocated by warm frames of the whole game.</summary>
-    private static int AllocationReport(bool render, string scene)
+    private static int AllocationReport(bool render, string scene, string? window)
     {
         Log.EchoToConsole = false;
         using var host = new HeadlessHost(new HeadlessOptions { Render = render });
-        GameLauncher.Start(host, scene: scene);
+        var main = GameLauncher.Start(host, scene: scene);
+        if (window != null)
+        {
+            // A window open through the whole measure, as --open opens it in the game.
+            var opener = Chainfall.Shell.WindowOpeners.Find(window);
+            if (opener == null)
+            {
+                Console.WriteLine("unknown window " + window);
+                return 1;
+            }
+
+            main.AddComponent(new Chainfall.Shell.OpenAfterLaunch(opener));
+        }
 
         // Seventy seconds in, the one-off events of an untouched screen are over: the idle hint after ten seconds, and
         // the first app-open ad fetched after a minute without one.
@@ -109,7 +122,7 @@ public static class Program
             }
         }
 
-        Console.WriteLine($"{frames} warm frames of the {scene} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
+        Console.WriteLine($"{frames} warm frames of the {scene}{(window != null ? " with " + window + " open" : "")} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
         return bytes == 0 ? 0 : 1;
     }
 
