@@ -342,6 +342,8 @@ public class GiftTests
         { nameof(OnlineRewardWnd), "_ClaimBtn", "_LookAdsBtn", true },
         { nameof(PigWnd), "_LookAds", "_Claim", false },
         { nameof(PigWnd), "_LookAds", "_Claim", true },
+        { nameof(RotateWnd), "_Claim", "_Claimx3", false },
+        { nameof(RotateWnd), "_Claim", "_Claimx3", true },
     };
 
     [Theory]
