@@ -81,7 +81,8 @@ public static class Program
     private static int AllocationReport(bool render, string scene, string? window)
     {
         Log.EchoToConsole = false;
-        using var host = new HeadlessHost(new HeadlessOptions { Render = render });
+        // The memory store keeps a record of every write for the tests; the game's own store does not.
+        using var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = new MemoryKeyValueStore { RecordWrites = false } });
         var main = GameLauncher.Start(host, scene: scene);
         if (window != null)
         {
@@ -104,13 +105,10 @@ public static class Program
         var watch = new System.Diagnostics.Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
-        host.StepFrames(frames, 1.0 / 60.0);
-        var elapsed = watch.Elapsed.TotalMilliseconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (bytes > 0 && Environment.GetEnvironmentVariable("CHAINFALL_ALLOC_FRAMES") == "1")
+        if (Environment.GetEnvironmentVariable("CHAINFALL_ALLOC_FRAMES") == "1")
         {
             // Which frames allocate, to find what does.
-            for (var i = 0; i < 600; i++)
+            for (var i = 0; i < frames; i++)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1.0 / 60.0);
@@ -121,6 +119,13 @@ public static class Program
                 }
             }
         }
+        else
+        {
+            host.StepFrames(frames, 1.0 / 60.0);
+        }
+
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Console.WriteLine($"{frames} warm frames of the {scene}{(window != null ? " with " + window + " open" : "")} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
         return bytes == 0 ? 0 : 1;
