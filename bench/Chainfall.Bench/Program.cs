@@ -21,7 +21,8 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--alloc")
         {
-            return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game");
+            var open = Array.IndexOf(args, "--open");
+            return AllocationReport(Array.IndexOf(args, "--render") > 0, Array.IndexOf(args, "--gallery") > 0 ? "gallery" : "game", open > 0 && open + 1 < args.Length ? args[open + 1] : null);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
@@ -77,11 +78,24 @@ public static class Program
     }
 
     /// <summary>A quick check without the benchmark harness: bytes allocated by warm frames of the whole game.</summary>
-    private static int AllocationReport(bool render, string scene)
+    private static int AllocationReport(bool render, string scene, string? window)
     {
         Log.EchoToConsole = false;
-        using var host = new HeadlessHost(new HeadlessOptions { Render = render });
-        GameLauncher.Start(host, scene: scene);
+        // The memory store keeps a record of every write for the tests; the game's own store does not.
+        using var host = new HeadlessHost(new HeadlessOptions { Render = render, Store = new MemoryKeyValueStore { RecordWrites = false } });
+        var main = GameLauncher.Start(host, scene: scene);
+        if (window != null)
+        {
+            // A window open through the whole measure, as --open opens it in the game.
+            var opener = Chainfall.Shell.WindowOpeners.Find(window);
+            if (opener == null)
+            {
+                Console.WriteLine("unknown window " + window);
+                return 1;
+            }
+
+            main.AddComponent(new Chainfall.Shell.OpenAfterLaunch(opener));
+        }
 
         // Seventy seconds in, the one-off events of an untouched screen are over: the idle hint after ten seconds, and
         // the first app-open ad fetched after a minute without one.
@@ -91,13 +105,10 @@ public static class Program
         var watch = new System.Diagnostics.Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
-        host.StepFrames(frames, 1.0 / 60.0);
-        var elapsed = watch.Elapsed.TotalMilliseconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (bytes > 0 && Environment.GetEnvironmentVariable("CHAINFALL_ALLOC_FRAMES") == "1")
+        if (Environment.GetEnvironmentVariable("CHAINFALL_ALLOC_FRAMES") == "1")
         {
             // Which frames allocate, to find what does.
-            for (var i = 0; i < 600; i++)
+            for (var i = 0; i < frames; i++)
             {
                 var b = GC.GetAllocatedBytesForCurrentThread();
                 host.Step(1.0 / 60.0);
@@ -108,8 +119,15 @@ public static class Program
                 }
             }
         }
+        else
+        {
+            host.StepFrames(frames, 1.0 / 60.0);
+        }
 
-        Console.WriteLine($"{frames} warm frames of the {scene} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"{frames} warm frames of the {scene}{(window != null ? " with " + window + " open" : "")} (render={render}): {bytes} bytes allocated, {bytes / (double)frames:0.##} per frame, {elapsed / frames:0.###} ms per frame");
         return bytes == 0 ? 0 : 1;
     }
 

@@ -82,6 +82,7 @@ internal sealed class TransitionDef
         TransitionProperty.XY => o.Position,
         TransitionProperty.Size => new Vector2(o.Width, o.Height),
         TransitionProperty.Scale => new Vector2(o.ScaleX, o.ScaleY),
+        TransitionProperty.Y => new Vector2(o.Y, 0),
         TransitionProperty.Rotation => new Vector2(o.Rotation, 0),
         TransitionProperty.Alpha => new Vector2(o.Alpha, 0),
         _ => Vector2.Zero,
@@ -119,7 +120,7 @@ internal sealed class TransitionDef
         {
             if (!r.Has("property"))
             {
-                r.Report("an item needs \"property\" (xy, size, scale, rotation, alpha, color, visible, transition)");
+                r.Report("an item needs \"property\" (xy, y, size, scale, rotation, alpha, color, visible, transition)");
                 r.ReportUnknown();
                 return null;
             }
@@ -149,7 +150,7 @@ internal sealed class TransitionDef
                     item.From = r.Has("from") ? Vec(r.Pair("from", (0, 0), "x, y")) : null;
                     item.To = r.Has("to") ? Vec(r.Pair("to", (0, 0), "x, y")) : null;
                     break;
-                case TransitionProperty.Rotation or TransitionProperty.Alpha:
+                case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
                     item.From = r.Has("from") ? new Vector2(r.Number("from", 0), 0) : null;
                     item.To = r.Has("to") ? new Vector2(r.Number("to", 0), 0) : null;
                     break;

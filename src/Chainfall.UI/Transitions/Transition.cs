@@ -8,6 +8,9 @@ namespace Chainfall.UI;
 public enum TransitionProperty : byte
 {
     XY,
+
+    /// <summary>The vertical place alone: what the window set the horizontal one to (a mirrored piece) stays.</summary>
+    Y,
     Size,
     Scale,
     Rotation,
@@ -186,7 +189,7 @@ public sealed class Transition
                 t = item.Property switch
                 {
                     TransitionProperty.Color => tweens.Color(item, static (s, c) => ((IColorGearTarget)((TransitionItem)s!).Target!).Color = c, item.FromColor, item.ToColor, item.Duration, item.Ease),
-                    TransitionProperty.Rotation or TransitionProperty.Alpha => tweens.Float(item, static (s, v) => SetFloat((TransitionItem)s!, v), item.From.X, item.To.X, item.Duration, item.Ease),
+                    TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y => tweens.Float(item, static (s, v) => SetFloat((TransitionItem)s!, v), item.From.X, item.To.X, item.Duration, item.Ease),
                     _ => tweens.Vector2(item, static (s, v) => SetVector((TransitionItem)s!, v), item.From, item.To, item.Duration, item.Ease),
                 };
                 t = t.SetDelay(item.Time).OnComplete(static s => ((TransitionItem)s!).Owner.ItemDone(), item);
@@ -291,7 +294,7 @@ public sealed class Transition
             case TransitionProperty.Color when target is IColorGearTarget colored:
                 colored.Color = item.ToColor;
                 break;
-            case TransitionProperty.Rotation or TransitionProperty.Alpha:
+            case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
                 SetFloat(item, item.To.X);
                 break;
             case TransitionProperty.Transition:
@@ -309,7 +312,7 @@ public sealed class Transition
             case TransitionProperty.Color when item.Target is IColorGearTarget colored:
                 colored.Color = item.FromColor;
                 break;
-            case TransitionProperty.Rotation or TransitionProperty.Alpha:
+            case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
                 SetFloat(item, item.From.X);
                 break;
             case TransitionProperty.Color:
@@ -325,6 +328,10 @@ public sealed class Transition
         if (item.Property == TransitionProperty.Alpha)
         {
             item.Target!.Alpha = v;
+        }
+        else if (item.Property == TransitionProperty.Y)
+        {
+            item.Target!.Y = v;
         }
         else
         {

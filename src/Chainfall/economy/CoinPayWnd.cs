@@ -41,6 +41,23 @@ public abstract class CoinPayWnd : WndBase
     /// </summary>
     protected void Deliver(Action credit, Vector2 from, string? icon, int count, int side, Action? landed)
     {
+        if (!CreditHeld(credit))
+        {
+            // A purchase reported after the window went: the coins are the player's all the same.
+            landed?.Invoke();
+            return;
+        }
+
+        Launch(from, icon, count, side, landed);
+    }
+
+    /// <summary>
+    /// Grants what <paramref name="credit"/> grants now, written to disk at once, while the balance shown stays as it
+    /// was until <see cref="FlyHeld"/> brings it home (or <see cref="ReleaseHeld"/> gives up the flight); false when
+    /// the window is not shown, and nothing is held.
+    /// </summary>
+    protected bool CreditHeld(Action credit)
+    {
         var shown = IsAlive();
         if (shown)
         {
@@ -51,15 +68,14 @@ public abstract class CoinPayWnd : WndBase
 
         // Won coins are never left to the next regular save: a kill right after must not lose them.
         PlayerPrefsMgr.SaveNow();
-        if (!shown)
-        {
-            // A purchase reported after the window went: the coins are the player's all the same.
-            landed?.Invoke();
-            return;
-        }
-
-        Launch(from, icon, count, side, landed);
+        return shown;
     }
+
+    /// <summary>Flies icons of what <see cref="CreditHeld"/> granted from <paramref name="from"/> to the balance.</summary>
+    protected void FlyHeld(Vector2 from, string? icon, int count, Action? landed) => Launch(from, icon, count, 150, landed);
+
+    /// <summary>A held credit that will not fly after all: the balance shows what it is.</summary>
+    protected void ReleaseHeld() => Landed(null);
 
     /// <summary>Flies icons of what was already granted from <paramref name="from"/> to the balance; a window that is gone goes straight on.</summary>
     protected void Fly(Vector2 from, string? icon, int count, Action? landed)

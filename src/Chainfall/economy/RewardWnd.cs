@@ -24,6 +24,9 @@ public sealed class RewardWnd : CoinPayWnd
 
     private Tweener _pending;
 
+    // Whether the prize paid at the opening is still to fly.
+    private bool _held;
+
     public int _Segment { get; private set; }
 
     public int _Amount { get; private set; }
@@ -57,9 +60,9 @@ public sealed class RewardWnd : CoinPayWnd
         WndDecor.AttachBlockEffects(com);
         com.GetController("_Mode")?.SelectedIndex = _Segment;
 
-        // Won is won: the prize is the player's from this moment, whatever happens to the window.
-        MsgSender.SendInCome(_Amount);
-        PlayerPrefsMgr.SaveNow();
+        // Won is won: the prize is the player's from this moment, whatever happens to the window. The balance shown
+        // goes up as the coins land.
+        _held = CreditHeld(() => MsgSender.SendInCome(_Amount));
         _pending = UIRoot.Tweens.DelayedCall(FlyDelay, static s => ((RewardWnd)s!).Fly(), this);
         return base.OnOpen();
     }
@@ -87,13 +90,14 @@ public sealed class RewardWnd : CoinPayWnd
         }
 
         var from = CentreOf(_Com!.GetChild("_Icon"));
+        _held = false;
         if (RotateWnd.Kinds[_Segment] == 1)
         {
-            Fly(from, PropIcon, Math.Max(1, _Amount), PropsLanded);
+            FlyHeld(from, PropIcon, Math.Max(1, _Amount), PropsLanded);
         }
         else
         {
-            Fly(from, null, 9, Close);
+            FlyHeld(from, null, 9, Close);
         }
     }
 
@@ -106,6 +110,12 @@ public sealed class RewardWnd : CoinPayWnd
     public override bool OnClosed()
     {
         _pending.Kill();
+        if (_held)
+        {
+            _held = false;
+            ReleaseHeld();
+        }
+
         var action = _Action;
         _Action = null;
         var closed = base.OnClosed();

@@ -225,6 +225,9 @@ public sealed class RotateWnd : WndBase
         }
 
         SetTitle("幸运转盘！[大]");
+
+        // The plain claim comes first in reading order: on the right in a right-to-left language.
+        _Rtl.PlaceChildren(_Com, "_Claim", "_Claimx3");
         if (_spinBtn != null)
         {
             SetKey(_spinBtn, "title", "停止");

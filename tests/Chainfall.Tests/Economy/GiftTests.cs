@@ -344,6 +344,8 @@ public class GiftTests
         { nameof(PigWnd), "_LookAds", "_Claim", true },
         { nameof(SignWnd), "_ClaimBtn", "_LookAds", false },
         { nameof(SignWnd), "_ClaimBtn", "_LookAds", true },
+        { nameof(RotateWnd), "_Claim", "_Claimx3", false },
+        { nameof(RotateWnd), "_Claim", "_Claimx3", true },
     };
 
     [Theory]

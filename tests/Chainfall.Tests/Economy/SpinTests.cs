@@ -359,6 +359,26 @@ public class SpinTests
     }
 
     [Fact]
+    public void A_coin_prize_is_paid_at_once_and_the_balance_shown_goes_up_as_its_coins_land()
+    {
+        using var game = Game();
+        Ads(() => true);
+        MsgSender.SendInt2Cb(MsgID.RotateRewardWnd, 1, 150, null);
+        game.Step();
+        var reward = game.Mgr<SpinMgr>()._Reward!;
+        Assert.Equal(250, MsgSender.AskGetCoin());
+        Assert.Equal(250, game.Store.GetInt("OrbCoin", 0));
+
+        // Until the coins set off and while they fly, the window shows the balance they are going to.
+        game.Host.StepSeconds(RewardWnd.FlyDelay - 0.1);
+        Assert.Equal("100", reward._CoinButton!.Title);
+        game.RunUntil(() => reward.CoinsInFlight, 1);
+        Assert.Equal("100", reward._CoinButton.Title);
+        game.RunUntil(() => !reward.CoinsInFlight, 5);
+        Assert.Equal("250", reward._CoinButton.Title);
+    }
+
+    [Fact]
     public void A_prize_of_a_segment_the_wheel_lacks_is_logged_and_opens_nothing()
     {
         using var game = Game();

@@ -452,4 +452,46 @@ public class TaskTests
             Assert.Equal("Locked", ServiceAchievementsWnd.StateOf(rows.Single(r => r.Name == "时光旅人")));
         }, files);
     }
+
+    public static TheoryData<string> SlidingWindows => new() { "tasks", "achievements" };
+
+    [Theory]
+    [MemberData(nameof(SlidingWindows))]
+    public void The_task_windows_slide_in_whole_and_keep_a_mirrored_layout_in_Arabic(string which)
+    {
+        var store = TestGame.ReturningPlayer();
+        using var game = TestGame.BootedAt(Noon, store);
+        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
+        LanguageInfo.SetLanguage("Arabic");
+        try
+        {
+            var tasks = which == "tasks";
+            MsgSender.SendNil(tasks ? MsgID.OpenTaskWnd : MsgID.OpenChengjiu);
+            WndBase wnd = tasks ? game.Mgr<TaskMgr>()._TaskWnd! : game.Mgr<AchievementMgr>()._ChengjiuWnd!;
+            var com = wnd._Com!;
+            var panel = com.GetChild("panel")!;
+            var pieces = (tasks ? new[] { "_Task", "_Btn1", "_Btn2" } : new[] { "_Progress", "_Play" }).Select(n => com.GetChild(n)!).ToArray();
+
+            // Part way in, the panel is below its place and everything on it moves with it.
+            game.Host.StepSeconds(0.1);
+            Assert.True(wnd._Trans!.Opening);
+            var below = panel.Y - 130;
+            Assert.True(below > 5, "the panel is " + below + " below its place part way in");
+            var midway = pieces.Select(p => p.Y - panel.Y).ToArray();
+
+            game.Host.StepSeconds(0.5);
+            Assert.False(wnd._Trans.Opening);
+            Assert.Equal(130, panel.Y);
+            Assert.Equal(midway, pieces.Select(p => p.Y - panel.Y).ToArray());
+            if (tasks)
+            {
+                // Today's tasks are the first tab, on the right where the reading starts.
+                Assert.True(com.GetChild("_Btn1")!.X > com.GetChild("_Btn2")!.X);
+            }
+        }
+        finally
+        {
+            LanguageInfo.SetLanguage("English");
+        }
+    }
 }
