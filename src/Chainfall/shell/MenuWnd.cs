@@ -46,8 +46,11 @@ public sealed class MenuWnd : WndBase
         return base.OnOpen();
     }
 
-    /// <summary>With the bookmark bar in front (its home page), the menu ends at the bar's top.</summary>
-    public override void KeepClearOf(float top, float bottom) => FitBetween(0, BookmarkWnd.CoversPage(this, bottom));
+    /// <summary>
+    /// The menu ends at the top of the bookmark bar in front of it (its home page) or, without the bar, at the top of
+    /// the bottom banner, so the last row of buttons is never under either.
+    /// </summary>
+    public override void KeepClearOf(float top, float bottom) => FitBetween(0, Math.Max(bottom, BookmarkWnd.CoversPage(this, bottom)));
 
     /// <summary>The menu wears the chosen theme, like the game screen.</summary>
     public override void ChangeTheme(bool immediate) => BoardLayout.SelectTheme(_Com, BoardLayout.ThemePage());
@@ -87,9 +90,11 @@ public sealed class MenuWnd : WndBase
     /// <summary>The other-games button shows exactly while their list is ready.</summary>
     public override void Tick(int ms)
     {
-        if (_moreGame is { IsDisposed: false } more && IsAlive())
+        if (_moreGame is { IsDisposed: false } more && IsAlive() && more.Visible != CanOpenMoreGame())
         {
-            more.Visible = CanOpenMoreGame();
+            // The button's row changes how tall the menu is: fit it to the room again.
+            more.Visible = !more.Visible;
+            RefitToRoom();
         }
 
         // Esc with no dialog in front asks whether to quit.

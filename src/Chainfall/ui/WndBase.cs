@@ -657,6 +657,13 @@ public abstract class WndBase : IWnd
     /// <summary>Whether the window is still coming in (its opening transition playing); it is fitted once it stands still.</summary>
     protected virtual bool Arriving => _Trans?.Opening == true;
 
+    /// <summary>Fits the window to the room again at the next tick, after a piece was shown or hidden.</summary>
+    protected void RefitToRoom()
+    {
+        _fitTop = -1;
+        _fitBottom = -1;
+    }
+
     private static Vector2 PivotPoint(GObject o) =>
         o.PivotAsAnchor ? o.Position : o.Position + new Vector2(o.Pivot.X * o.Width, o.Pivot.Y * o.Height);
 

@@ -116,6 +116,24 @@ public class BannerRoomTests
         Assert.Equal((430f, 1f), (panel.Y, panel.ScaleX));
     }
 
+    [Fact]
+    public void The_menus_other_games_button_shown_with_the_banner_up_lies_clear_of_the_strip()
+    {
+        var ready = false;
+        using var game = OpenWithBanners(nameof(MenuWnd), (AdPosition.Bottom, AdSize.Banner));
+        new ProbeReceiver().Answer(MsgID.MoreGameCanOpen, _ => MsgRstBool.Create(ready));
+        var more = Open(nameof(MenuWnd))._Com!.GetChild("_MoreGame")!;
+        var strip = ShownStrips().Single().Rect;
+        game.StepFrames(2);
+        Assert.False(more.Visible);
+
+        // The list becomes ready while the menu is up: the button shows above the strip, not under it.
+        ready = true;
+        game.StepFrames(2);
+        Assert.True(more.Visible);
+        Assert.False(Overlaps(Rect(more), strip), $"button {Rect(more)} under the strip {strip}");
+    }
+
     private static WndBase Open(string name) => (WndBase)WndMgr._Inst!.Windows.Single(w => w.GetType().Name == name);
 
     /// <summary>Where each named piece of the open dialog is drawn.</summary>

@@ -25,6 +25,23 @@ public class MoreGameListTests
         Assert.Equal("7_s.png", back.FileName(0));
     }
 
+    [Fact]
+    public void A_name_of_control_and_direction_characters_cut_inside_a_character_is_stored_and_read_back()
+    {
+        // The cut at the name limit falls between the two halves of the emoji.
+        var name = "\u202Eevil\u0000\u0007\r\n\u200F\u061C" + new string('x', MoreGame.MaxNameLength - 12) + "\U0001F600";
+        var list = "[{\"id\":9,\"pkg_name\":\"org.example.good\",\"name\":" + System.Text.Json.JsonSerializer.Serialize(name) + "}]";
+        var game = Assert.Single(MoreGame.ReadArray(list, null, local: false, 100, "list")!);
+
+        var stored = MoreGame.WriteStored(new[] { game });
+        var back = Assert.Single(MoreGame.ReadArray(stored, "target", local: true, 10, "test")!);
+
+        Assert.Equal((9, "org.example.good", "9_s.png"), (back.id, back.pkg_name, back.FileName(0)));
+        Assert.StartsWith("\u202Eevil\u0000\u0007", back.name, StringComparison.Ordinal);
+        Assert.Equal(MoreGame.MaxNameLength, back.name.Length);
+        Assert.Equal(stored, MoreGame.WriteStored(new[] { back }));
+    }
+
     public static TheoryData<string, string> HostileEntries() => new()
     {
         { "id as text", "{\"id\":\"5\",\"pkg_name\":\"org.example.a\"}" },

@@ -95,6 +95,7 @@ public sealed class MoreGameNetworkTests
     [InlineData("two")]
     [InlineData("-0")]
     [InlineData("99999999999999999999")]
+    [InlineData("1e309")]
     public void A_count_of_0_or_one_that_is_not_a_number_asks_for_no_list(string count)
     {
         using var host = new FileHost(count);
