@@ -27,6 +27,10 @@ public sealed class BookmarkWnd : WndBase
 
     public Action? _Action { get; private set; }
 
+    private readonly Action<Controller> _onMode;
+
+    public BookmarkWnd() => _onMode = _ => FrameChosen();
+
     public override string _PkgName => "Game";
 
     public override string _WndName => "BookmarkWnd";
@@ -47,6 +51,8 @@ public sealed class BookmarkWnd : WndBase
     {
         _Book = _Com!.GetChild<GComponent>("_Book");
         _Mode = _Book?.GetController("_Mode");
+        // After the frame's own gear: the frame then follows the chosen tab wherever the reading direction put it.
+        _Mode?.OnChanged(_onMode);
         if (_Book != null)
         {
             foreach (var name in ButtonNames)
@@ -70,6 +76,19 @@ public sealed class BookmarkWnd : WndBase
         SetText("_Home", "主页");
         SetText("_Rank", "排行榜");
         SetText("_Login", "我的");
+
+        // The tabs read from the right in a right-to-left language: settings on the right, the profile on the left.
+        _Rtl.PlaceChildren(_Book, ButtonNames);
+        FrameChosen();
+    }
+
+    /// <summary>The selection frame stands over the chosen tab.</summary>
+    private void FrameChosen()
+    {
+        if (_Book?.GetChild("sel") is { } frame && _Mode is { } mode && (uint)mode.SelectedIndex < (uint)ButtonNames.Length && _Book.GetChild(ButtonNames[mode.SelectedIndex]) is { } tab)
+        {
+            RtlLayout.CentreOver(frame, tab);
+        }
     }
 
     /// <summary>The bar sits on the bottom banner rather than under it.</summary>

@@ -69,6 +69,13 @@ public sealed class RtlLayout
         }
     }
 
+    /// <summary>Puts <paramref name="frame"/> across the middle of <paramref name="target"/>, a sibling, wherever that stands.</summary>
+    public static void CentreOver(GObject frame, GObject target)
+    {
+        var centre = target.PivotAsAnchor ? target.X + ((0.5f - target.Pivot.X) * target.Width) : target.X + (target.Width / 2);
+        frame.X = centre - (frame.Width / 2);
+    }
+
     /// <summary>
     /// For a list row, which is made again and again: the child <paramref name="lead"/> stands
     /// <paramref name="leadInset"/> from the side the reading starts on, the text <paramref name="follow"/>

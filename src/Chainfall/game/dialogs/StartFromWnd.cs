@@ -1,6 +1,7 @@
 using System.Globalization;
 using Chainfall.Config;
 using Chainfall.UI;
+using Chainfall.Windows;
 
 namespace Chainfall.Game;
 
@@ -112,8 +113,7 @@ public sealed class StartFromWnd : GameDialog
     {
         if (Switch() is { } sw && sw.GetChild("sel") is { } ring && sw.GetChild("_Item" + _Selected) is { } item)
         {
-            var centre = item.PivotAsAnchor ? item.X + ((0.5f - item.Pivot.X) * item.Width) : item.X + (item.Width / 2);
-            ring.X = centre - (ring.Width / 2);
+            RtlLayout.CentreOver(ring, item);
         }
     }
 
