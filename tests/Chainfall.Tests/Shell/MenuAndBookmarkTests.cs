@@ -152,6 +152,43 @@ public class MenuAndBookmarkTests
     }
 
     [Fact]
+    public void In_arabic_the_tabs_read_from_the_right_with_the_frame_on_the_chosen_one_and_back_in_english()
+    {
+        using var game = TestGame.Booted();
+        var (bar, _) = OpenBar(game, BookmarkWnd.ShopPage);
+        var book = bar._Book!;
+        float Centre(string name) => book.GetChild(name)!.X + (book.GetChild(name)!.Width / 2);
+        float[] Lefts() => BookmarkWnd.ButtonNames.Select(n => book.GetChild(n)!.X).ToArray();
+        var english = new float[] { 0, 144, 288, 432, 576 };
+
+        Assert.Equal(english, Lefts());
+        Assert.Equal(150, book.GetChild("sel")!.X);
+
+        try
+        {
+            LanguageInfo.SetLanguage("Arabic");
+            game.Step();
+            Assert.Equal(english.Select(x => 720 - 144 - x), Lefts());
+            Assert.Equal(Centre("_Shop"), Centre("sel"), 1);
+
+            // A click where the rank tab now stands picks it, and the frame follows it there.
+            game.Tap(book, "_Rank");
+            Assert.Equal(BookmarkWnd.RankPage, bar._Page);
+            Assert.Equal(720 - 438 - 132, book.GetChild("sel")!.X);
+        }
+        finally
+        {
+            LanguageInfo.SetLanguage("English");
+        }
+
+        game.Step();
+        Assert.Equal(english, Lefts());
+        Assert.Equal(438, book.GetChild("sel")!.X);
+        game.Tap(book, "_Setting");
+        Assert.Equal(6, book.GetChild("sel")!.X);
+    }
+
+    [Fact]
     public void Clicking_the_page_already_chosen_does_nothing()
     {
         using var game = TestGame.Booted();
