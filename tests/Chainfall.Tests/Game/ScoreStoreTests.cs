@@ -443,7 +443,7 @@ public sealed class ScoreStoreTests : IDisposable
         var top = Num2248Game.Inst!._GameWnd!.Top!;
         var score = (GButton)Num2248Game.Inst._GameWnd._Com!.GetChild("_Score")!;
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         game.DrawChain(0, 1);
         game.RunUntil(() => top.Counting, 1);
         var frames = 0;
@@ -453,13 +453,14 @@ public sealed class ScoreStoreTests : IDisposable
             frames++;
         }
 
-        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         AssertSame(N(stored) + ScoreStore.Pow2(BoardState.MaxNum + 1), ScoreStore.Score);
         Assert.Equal("1e+39998", score.Title);
         Assert.Equal(TopBar.CountSteps + 1, frames);
 
-        // Printing each step in full took two seconds and more; its leading digits take a division.
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1);
+        // Printing each step in full (two seconds and more) made fifty texts of 40,000 digits, over 4 MB of strings
+        // alone; its leading digits take a division, and the whole count-up with the turn stays under 1 MB.
+        Assert.InRange(allocated, 0, 2_500_000);
     }
 
     [Theory]

@@ -27,6 +27,16 @@ public sealed class NativeMemoryTests : IDisposable
         var main = GameLauncher.Start(host);
         var bot = main.AddComponent(new Autoplayer(1000) { QuitWhenDone = false });
         PlayUntil(host, bot, 10);
+
+        // Earlier tests of the process leave work in the background (servers, connections, child processes winding
+        // down) whose objects come loose a little later: let it settle, so the count below is the turns' own.
+        for (var round = 0; round < 4; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Thread.Sleep(250);
+        }
+
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
