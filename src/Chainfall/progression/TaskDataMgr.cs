@@ -25,6 +25,7 @@ public sealed class TaskDataMgr
     /// <summary>A saved list longer than this is not read: the table's list is a few kilobytes.</summary>
     public const int MaxStoredChars = 1 << 20;
 
+    // The members of the saved text, written and read under these names.
     private static readonly JsonEncodedText TargetName = JsonEncodedText.Encode("target");
     private static readonly JsonEncodedText TaskIdName = JsonEncodedText.Encode("_TaskID");
     private static readonly JsonEncodedText ProgressName = JsonEncodedText.Encode("_Progress");
@@ -102,9 +103,8 @@ public sealed class TaskDataMgr
             if (task._Data == null)
             {
                 Log.Error("任务表中没有任务" + task._TaskID.ToString(CultureInfo.InvariantCulture) + "，任务数据重建");
-                _Data = new List<TaskData>();
                 DataKey.Set(string.Empty);
-                Init();
+                _Data = FromTable();
                 return;
             }
         }
@@ -331,7 +331,7 @@ public sealed class TaskDataMgr
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("target", out var target)
+                || !doc.RootElement.TryGetProperty(TargetName.Value, out var target)
                 || target.ValueKind != JsonValueKind.Array)
             {
                 Log.Error("任务数据没有任务列表，任务数据重建");
@@ -366,16 +366,16 @@ public sealed class TaskDataMgr
     /// <summary>One record; null (counted as wrong) when it does not say which task it is.</summary>
     private static TaskData? ReadRecord(JsonElement item, ref int wrong)
     {
-        if (item.ValueKind != JsonValueKind.Object || !TryInt(item, "_TaskID", out var id, ref wrong))
+        if (item.ValueKind != JsonValueKind.Object || !TryInt(item, TaskIdName.Value, out var id, ref wrong))
         {
             wrong++;
             return null;
         }
 
         var task = new TaskData { _TaskID = id };
-        TryInt(item, "_Progress", out task._Progress, ref wrong);
-        TryInt(item, "_Time", out task._Time, ref wrong);
-        if (item.TryGetProperty("_Claimed", out var claimed))
+        TryInt(item, ProgressName.Value, out task._Progress, ref wrong);
+        TryInt(item, TimeName.Value, out task._Time, ref wrong);
+        if (item.TryGetProperty(ClaimedName.Value, out var claimed))
         {
             if (claimed.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
@@ -389,7 +389,7 @@ public sealed class TaskDataMgr
             }
         }
 
-        if (item.TryGetProperty("_Data", out var data))
+        if (item.TryGetProperty(DataName.Value, out var data))
         {
             task._Data = ReadRow(data, id, ref wrong);
         }
@@ -400,24 +400,24 @@ public sealed class TaskDataMgr
     /// <summary>The row's copy of a record; null (the table's row is taken instead) when it is not one of this task.</summary>
     private static Task? ReadRow(JsonElement data, int id, ref int wrong)
     {
-        if (data.ValueKind != JsonValueKind.Object || !TryInt(data, "ID", out var rowId, ref wrong) || rowId != id)
+        if (data.ValueKind != JsonValueKind.Object || !TryInt(data, IdName.Value, out var rowId, ref wrong) || rowId != id)
         {
             wrong++;
             return null;
         }
 
         var row = new Task { ID = rowId };
-        row.Name = Str(data, "Name", ref wrong);
-        row.Desc = Str(data, "Desc", ref wrong);
-        TryInt(data, "bType", out row.bType, ref wrong);
-        TryInt(data, "StarNum", out row.StarNum, ref wrong);
-        TryInt(data, "IsDaily", out row.IsDaily, ref wrong);
-        TryInt(data, "Reward", out row.Reward, ref wrong);
-        TryInt(data, "IntParams", out row.IntParams, ref wrong);
-        row.StrParams = Str(data, "StrParams", ref wrong);
-        TryInt(data, "UICoexist", out row.UICoexist, ref wrong);
-        TryInt(data, "lv", out row.lv, ref wrong);
-        row.achievement = Str(data, "achievement", ref wrong);
+        row.Name = Str(data, NameName.Value, ref wrong);
+        row.Desc = Str(data, DescName.Value, ref wrong);
+        TryInt(data, TypeName.Value, out row.bType, ref wrong);
+        TryInt(data, StarName.Value, out row.StarNum, ref wrong);
+        TryInt(data, DailyName.Value, out row.IsDaily, ref wrong);
+        TryInt(data, RewardName.Value, out row.Reward, ref wrong);
+        TryInt(data, IntName.Value, out row.IntParams, ref wrong);
+        row.StrParams = Str(data, StrName.Value, ref wrong);
+        TryInt(data, CoexistName.Value, out row.UICoexist, ref wrong);
+        TryInt(data, LvName.Value, out row.lv, ref wrong);
+        row.achievement = Str(data, AchievementName.Value, ref wrong);
         return row;
     }
 
