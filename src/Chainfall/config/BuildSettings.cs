@@ -109,7 +109,7 @@ public static class BuildSettings
     /// </summary>
     public static Dictionary<string, string> Pairs(string setting)
     {
-        var text = BuildSettings.Get(setting);
+        var text = Get(setting);
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (text.Length == 0)
         {

@@ -54,6 +54,9 @@ public static class ThemeStore
     public static string ThemeImageName() => "theme_bj_" + (CurrentTheme() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The package that holds the current theme's picture.</summary>
-    public static string ThemePackage() =>
-        CurrentTheme() == 0 ? "Game" : "Background" + (CurrentTheme() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string ThemePackage()
+    {
+        var id = CurrentTheme();
+        return id == 0 ? "Game" : "Background" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }
