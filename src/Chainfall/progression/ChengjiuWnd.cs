@@ -143,7 +143,7 @@ public sealed class ChengjiuWnd : WndBase
         double value = 100;
         if (row != null)
         {
-            var target = row.IntParams == 0 ? 1 : row.IntParams;
+            var target = Target(row);
             if (row.lv != 0)
             {
                 mode?.SelectedIndex = 0;
@@ -192,10 +192,13 @@ public sealed class ChengjiuWnd : WndBase
                 return null;
             }
 
-            if ((row.IntParams == 0 ? 1 : row.IntParams) >= t._Progress)
+            if (Target(row) >= t._Progress)
             {
                 return row;
             }
         }
     }
+
+    /// <summary>A level's target; a level without one is reached by any progress.</summary>
+    private static int Target(Task row) => row.IntParams == 0 ? 1 : row.IntParams;
 }
