@@ -81,13 +81,7 @@ public sealed class ThemeSaleWnd : WndBase
         UIPackage.UrlPrefix + "Game/" + (key is > 9999 or < -9999 ? "theme_block_fk_slt_" : "theme_bj_tu_")
         + ((key % 10000) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
+    public override void Tick(int ms) => CloseOnBack();
 
     public override bool OnClosed()
     {

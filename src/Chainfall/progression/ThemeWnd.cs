@@ -52,13 +52,7 @@ public sealed class ThemeWnd : WndBase
         _list?.RefreshVirtualList();
     }
 
-    public override void Tick(int ms)
-    {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
-    }
+    public override void Tick(int ms) => CloseOnBack();
 
     public override bool OnClosed()
     {
