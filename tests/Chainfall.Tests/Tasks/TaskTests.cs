@@ -324,11 +324,7 @@ public class TaskTests
         var store = TestGame.ReturningPlayer();
         using var game = TestGame.BootedAt(Noon, store);
         game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
-        var probe = new ProbeReceiver().TakeOver(MsgID.ShowVideo).Answer(MsgID.ShowVideo, m =>
-        {
-            ((MsgCallBackBool)m)._Cb?.Invoke(watched);
-            return null;
-        });
+        var probe = Themes.ThemeTests.Videos(watched).TakeOver(MsgID.ShowVideo);
         var wnd = OpenTasks(game);
         var coins = MsgSender.AskGetCoin();
         var item = ItemOf(wnd, 3);

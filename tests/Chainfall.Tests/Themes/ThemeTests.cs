@@ -11,7 +11,8 @@ namespace Chainfall.Tests.Themes;
 /// <summary>The theme list, the sale and unlock windows, and the chosen theme on the game screen.</summary>
 public class ThemeTests
 {
-    private static ProbeReceiver Videos(bool watched) => new ProbeReceiver()
+    /// <summary>Answers every rewarded video at once, watched to the end as <paramref name="watched"/> says.</summary>
+    internal static ProbeReceiver Videos(bool watched) => new ProbeReceiver()
         .Answer(MsgID.ShowVideo, m =>
         {
             ((MsgCallBackBool)m)._Cb?.Invoke(watched);
