@@ -43,7 +43,7 @@ public sealed class TaskMgr : Manager, IManager, ITickable
 
         _minuteMs += ms;
         _saveMs += ms;
-        if (_minuteMs > MinuteMs - 1)
+        if (_minuteMs >= MinuteMs)
         {
             var minutes = _minuteMs / MinuteMs;
             _minuteMs %= MinuteMs;
