@@ -44,8 +44,6 @@ public sealed class SpecialOfferWnd : CoinPayWnd
 
     public static bool IsAvailable() => HiddenKey.Get() == 0 && Deadline > 0;
 
-    public static string Price() => MsgSender.SendInt(MsgID.GetPrice, BillingData.BundleIndex)?.StrValue ?? string.Empty;
-
     public static string TimeLeftText() => UiUtils.FormatTime((int)Math.Clamp(Run.Remaining(), int.MinValue, int.MaxValue), true);
 
     internal static void ResetAll() => Run.Reset();
@@ -69,12 +67,7 @@ public sealed class SpecialOfferWnd : CoinPayWnd
         WndDecor.AttachBlockEffects(com);
         if (com.GetChild("_Claim") is GButton claim)
         {
-            var price = Price();
-            if (price.Length > 0)
-            {
-                claim.Title = price;
-            }
-
+            ShowBundlePrice(claim);
             claim.OnClick.Add(_ => OnClaim());
         }
 
