@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chainfall.Config;
 using Chainfall.Core;
+using Chainfall.Platform;
 using Chainfall.UI;
 using Chainfall.Windows;
 
@@ -124,6 +125,16 @@ public abstract class CoinPayWnd : WndBase
             case UI.GButton button:
                 button.Title = text;
                 break;
+        }
+    }
+
+    /// <summary>The bundle's store price as <paramref name="claim"/>'s title; without one the button keeps its own words.</summary>
+    protected static void ShowBundlePrice(UI.GButton claim)
+    {
+        var price = EconomyMgr.Price(BillingData.BundleIndex);
+        if (price.Length > 0)
+        {
+            claim.Title = price;
         }
     }
 

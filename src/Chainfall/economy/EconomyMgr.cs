@@ -160,6 +160,9 @@ public sealed partial class EconomyMgr : Manager, IManager
 
     private IMsgResult? OnInCome(IMsg msg) => MsgRstInt.Create(msg is MsgInt m ? InCome(m.IntArg) : 0);
 
+    /// <summary>The store's display price of product <paramref name="index"/>, or empty when the store has none.</summary>
+    public static string Price(int index) => MsgSender.SendInt(MsgID.GetPrice, index)?.StrValue ?? string.Empty;
+
     private static IMsgResult? OnGetPrice(IMsg msg) =>
         MsgRstStr.Create(msg is MsgInt m ? SDKUtils.inst?.GetPrice(m.IntArg) ?? string.Empty : string.Empty);
 

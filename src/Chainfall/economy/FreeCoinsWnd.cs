@@ -76,10 +76,7 @@ public sealed class FreeCoinsWnd : CoinPayWnd
         _Claimed = true;
         _Bar?.Stop();
         var value = _Bar?.Value ?? 0;
-        if (_Com?.GetChild("_LookAdsBtn") is GButton look)
-        {
-            look.Enabled = false;
-        }
+        SetEnabled(_Com, "_LookAdsBtn", false);
 
         PayOut(value, AppParam.offxy, 150, Close);
     }

@@ -369,10 +369,7 @@ public sealed class FreeGiftWnd : CoinPayWnd
         _Stage = Stage.PAYING;
         BlockInput();
         ShowClose(false);
-        if (_Com!.GetChild("_LookAdsBtn") is GButton look)
-        {
-            look.Enabled = false;
-        }
+        SetEnabled(_Com, "_LookAdsBtn", false);
 
         var coins = _Doubled ? Value * 2 : Value;
         var label = _Doubled ? "免费礼物x2" : "免费礼物x1";

@@ -77,12 +77,7 @@ public sealed class PigWnd : CoinPayWnd
 
         if (com.GetChild("_Claim") is GButton claim)
         {
-            var price = MsgSender.SendInt(MsgID.GetPrice, BillingData.BundleIndex)?.StrValue ?? string.Empty;
-            if (price.Length > 0)
-            {
-                claim.Title = price;
-            }
-
+            ShowBundlePrice(claim);
             claim.Enabled = full;
             claim.OnClick.Add(_ => OnClaim());
         }

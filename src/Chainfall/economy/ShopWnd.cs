@@ -160,7 +160,7 @@ public class ShopWnd : CoinPayWnd
     /// <summary>The store's display price as the button's title; without one the button keeps its own words.</summary>
     private static void ShowPrice(GButton button, int index)
     {
-        var price = MsgSender.SendInt(MsgID.GetPrice, index)?.StrValue ?? string.Empty;
+        var price = EconomyMgr.Price(index);
         button.Title = string.IsNullOrWhiteSpace(price) ? UIText.Translate("购买") : price;
     }
 

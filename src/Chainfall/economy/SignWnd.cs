@@ -215,15 +215,8 @@ public sealed class SignWnd : CoinPayWnd
         _ShownDay = DayCode.Of(now);
         _TodayIndex = TrackIndex(_LastSignDay, now);
         var open = CanClaim(_LastSignDay, _ShownDay);
-        if (_claimBtn != null)
-        {
-            _claimBtn.Enabled = open;
-        }
-
-        if (_lookAds != null)
-        {
-            _lookAds.Enabled = open;
-        }
+        _claimBtn?.Enabled = open;
+        _lookAds?.Enabled = open;
 
         for (var i = 0; i < Days; i++)
         {

@@ -26,8 +26,7 @@ public sealed class SpecialOfferWnd : CoinPayWnd
     /// <summary>What the bundle brings, flight by flight: coins alone, then coins with each kind of prop.</summary>
     public const int Coins = 200, CoinsWithProps = 500, Props = 5;
 
-    // In game seconds; 0: not used yet in this run.
-    private static long _deadline;
+    private static readonly RunDeadline Run = new(RunSeconds);
 
     private int _sinceRefresh;
 
@@ -41,26 +40,13 @@ public sealed class SpecialOfferWnd : CoinPayWnd
     public override string _WndName => "SpecialOfferWnd";
 
     /// <summary>The deadline in game seconds; the first use in a run sets it.</summary>
-    public static long Deadline
-    {
-        get
-        {
-            if (_deadline == 0)
-            {
-                _deadline = GameSeconds.Now() + RunSeconds;
-            }
-
-            return _deadline;
-        }
-    }
+    public static long Deadline => Run.At;
 
     public static bool IsAvailable() => HiddenKey.Get() == 0 && Deadline > 0;
 
-    public static string Price() => MsgSender.SendInt(MsgID.GetPrice, BillingData.BundleIndex)?.StrValue ?? string.Empty;
+    public static string TimeLeftText() => UiUtils.FormatTime((int)Math.Clamp(Run.Remaining(), int.MinValue, int.MaxValue), true);
 
-    public static string TimeLeftText() => UiUtils.FormatTime((int)Math.Clamp(Deadline - GameSeconds.Now(), int.MinValue, int.MaxValue), true);
-
-    internal static void ResetAll() => _deadline = 0;
+    internal static void ResetAll() => Run.Reset();
 
     /// <summary>Opens the offer; <paramref name="callback"/> hears true when the window goes.</summary>
     public void Open(Action<bool>? callback)
@@ -81,12 +67,7 @@ public sealed class SpecialOfferWnd : CoinPayWnd
         WndDecor.AttachBlockEffects(com);
         if (com.GetChild("_Claim") is GButton claim)
         {
-            var price = Price();
-            if (price.Length > 0)
-            {
-                claim.Title = price;
-            }
-
+            ShowBundlePrice(claim);
             claim.OnClick.Add(_ => OnClaim());
         }
 

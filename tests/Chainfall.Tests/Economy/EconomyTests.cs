@@ -34,6 +34,15 @@ public class EconomyTests
         return game;
     }
 
+    /// <summary>A returning player's game with the menu up, its clock at <paramref name="now"/>.</summary>
+    internal static TestGame GameAt(DateTime now, MemoryKeyValueStore? store = null)
+    {
+        var game = TestGame.BootedAt(now, store ?? TestGame.ReturningPlayer());
+        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
+        game.Host.StepSeconds(0.5);
+        return game;
+    }
+
     /// <summary>Answers every rewarded video at once with <paramref name="watched"/>, and says one is ready.</summary>
     internal static ProbeReceiver Videos(bool watched, bool ready = true) => new ProbeReceiver()
         .Answer(MsgID.ShowVideo, m =>

@@ -15,14 +15,7 @@ public class SignTests
     private static readonly int[] BombsOfDay = { 1, 0, 0, 0, 0, 0, 1 };
     private static readonly int[] ExchangesOfDay = { 0, 0, 0, 0, 1, 0, 1 };
 
-    /// <summary>A returning player's game with the menu up, its clock at <paramref name="now"/>.</summary>
-    private static TestGame Game(DateTime now, MemoryKeyValueStore? store = null)
-    {
-        var game = TestGame.BootedAt(now, store ?? TestGame.ReturningPlayer());
-        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
-        game.Host.StepSeconds(0.5);
-        return game;
-    }
+    private static TestGame Game(DateTime now, MemoryKeyValueStore? store = null) => EconomyTests.GameAt(now, store);
 
     private static SignWnd Open(TestGame game)
     {

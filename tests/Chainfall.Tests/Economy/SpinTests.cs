@@ -12,13 +12,7 @@ public class SpinTests
 {
     private static readonly DateTime Day = new(2027, 4, 14, 15, 0, 0);
 
-    private static TestGame Game(DateTime? now = null, MemoryKeyValueStore? store = null)
-    {
-        var game = TestGame.BootedAt(now ?? Day, store ?? TestGame.ReturningPlayer());
-        game.RunUntil(() => Chainfall.Shell.AutoOpenMgr.LaunchDecided, 5);
-        game.Host.StepSeconds(0.5);
-        return game;
-    }
+    private static TestGame Game(DateTime? now = null, MemoryKeyValueStore? store = null) => EconomyTests.GameAt(now ?? Day, store);
 
     /// <summary>Plays the rewarded videos and the ad breaks: each video ends at once as <paramref name="watched"/> says; ad breaks are counted.</summary>
     private static ProbeReceiver Ads(Func<bool> watched) => new ProbeReceiver().TakeOver(MsgID.ShowVideo, MsgID.ShowInterstitial)
