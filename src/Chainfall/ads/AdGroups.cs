@@ -78,11 +78,7 @@ public sealed class InterAdsGroup
 
     public int Poll() => AdGroupPoll.Pair(_Google, _IronSource);
 
-    public bool IsReady()
-    {
-        _Google.CheckExpiry();
-        return _Google._State == AdState.DONE || _IronSource is { SdkReady: true };
-    }
+    public bool IsReady() => GoogleReady() || _IronSource is { SdkReady: true };
 
     public bool GoogleReady()
     {
@@ -92,8 +88,7 @@ public sealed class InterAdsGroup
 
     public void Show()
     {
-        _Google.CheckExpiry();
-        if (_Google._State == AdState.DONE)
+        if (GoogleReady())
         {
             _Google.Show();
         }

@@ -215,16 +215,30 @@ public sealed class OrbUtilsAds : Component
         cb(status);
     }
 
-    /// <summary>Shows a rewarded video: the group whose video became ready first; false at once when none is.</summary>
-    public static void OnShowVideo(Action<bool>? action)
+    /// <summary>
+    /// Makes <paramref name="action"/> the callback that hears how the requested showing ends and returns the ad
+    /// component; with no ad component the action hears false at once and null is returned.
+    /// </summary>
+    private static OrbUtilsAds? Pending(Action<bool>? action)
     {
         if (inst is not { } ads)
         {
             action?.Invoke(false);
-            return;
+            return null;
         }
 
         ads._CallBack = action;
+        return ads;
+    }
+
+    /// <summary>Shows a rewarded video: the group whose video became ready first; false at once when none is.</summary>
+    public static void OnShowVideo(Action<bool>? action)
+    {
+        if (Pending(action) is not { } ads)
+        {
+            return;
+        }
+
         var a = ads._VideoAds1?.ReadyStamp() ?? -1;
         var b = ads._VideoAds2?.ReadyStamp() ?? -1;
         if (a <= 0 && b <= 0)
@@ -250,13 +264,11 @@ public sealed class OrbUtilsAds : Component
             return;
         }
 
-        if (inst is not { } ads)
+        if (Pending(action) is not { } ads)
         {
-            action?.Invoke(false);
             return;
         }
 
-        ads._CallBack = action;
         if (ads._InterAds is { } inter && inter.IsReady())
         {
             inter.Show();
@@ -269,13 +281,11 @@ public sealed class OrbUtilsAds : Component
 
     public static void OnShowInterVideo(Action<bool>? action)
     {
-        if (inst is not { } ads)
+        if (Pending(action) is not { } ads)
         {
-            action?.Invoke(false);
             return;
         }
 
-        ads._CallBack = action;
         if (ads._InterVideoAds is { } group && group.IsReady())
         {
             group.Show();
