@@ -444,11 +444,6 @@ public sealed class DesktopHost : Host
     private void ApplyFrameRate()
     {
         var rate = TargetFrameRate > 0 ? TargetFrameRate : IdleFrameRate;
-        if (rate <= 0)
-        {
-            rate = 60;
-        }
-
         if (_options.Uncapped)
         {
             // raylib waits for nothing between frames.
@@ -609,7 +604,6 @@ public sealed class DesktopHost : Host
         }
 
         ReadSizes();
-        NoteWindowed();
         if (place.Fullscreen)
         {
             ToggleFullscreen();

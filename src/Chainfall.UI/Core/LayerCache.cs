@@ -225,9 +225,7 @@ internal sealed class LayerCache
             if (_wake <= now)
             {
                 // It started moving meanwhile (its overlays are gathered already, for this frame).
-                _overlays.Clear();
-                _atlas?.Release(_slot);
-                _atlas = null;
+                Release();
                 return false;
             }
 

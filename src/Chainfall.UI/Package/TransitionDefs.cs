@@ -150,7 +150,7 @@ internal sealed class TransitionDef
                     item.From = r.Has("from") ? Vec(r.Pair("from", (0, 0), "x, y")) : null;
                     item.To = r.Has("to") ? Vec(r.Pair("to", (0, 0), "x, y")) : null;
                     break;
-                case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
+                case var p when Transition.IsSingleNumber(p):
                     item.From = r.Has("from") ? new Vector2(r.Number("from", 0), 0) : null;
                     item.To = r.Has("to") ? new Vector2(r.Number("to", 0), 0) : null;
                     break;

@@ -189,7 +189,7 @@ public sealed class Transition
                 t = item.Property switch
                 {
                     TransitionProperty.Color => tweens.Color(item, static (s, c) => ((IColorGearTarget)((TransitionItem)s!).Target!).Color = c, item.FromColor, item.ToColor, item.Duration, item.Ease),
-                    TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y => tweens.Float(item, static (s, v) => SetFloat((TransitionItem)s!, v), item.From.X, item.To.X, item.Duration, item.Ease),
+                    var p when IsSingleNumber(p) => tweens.Float(item, static (s, v) => SetFloat((TransitionItem)s!, v), item.From.X, item.To.X, item.Duration, item.Ease),
                     _ => tweens.Vector2(item, static (s, v) => SetVector((TransitionItem)s!, v), item.From, item.To, item.Duration, item.Ease),
                 };
                 t = t.SetDelay(item.Time).OnComplete(static s => ((TransitionItem)s!).Owner.ItemDone(), item);
@@ -294,7 +294,7 @@ public sealed class Transition
             case TransitionProperty.Color when target is IColorGearTarget colored:
                 colored.Color = item.ToColor;
                 break;
-            case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
+            case var p when IsSingleNumber(p):
                 SetFloat(item, item.To.X);
                 break;
             case TransitionProperty.Transition:
@@ -312,7 +312,7 @@ public sealed class Transition
             case TransitionProperty.Color when item.Target is IColorGearTarget colored:
                 colored.Color = item.FromColor;
                 break;
-            case TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y:
+            case var p when IsSingleNumber(p):
                 SetFloat(item, item.From.X);
                 break;
             case TransitionProperty.Color:
@@ -322,6 +322,10 @@ public sealed class Transition
                 break;
         }
     }
+
+    /// <summary>The properties that move one number (kept in the X of their from and to).</summary>
+    internal static bool IsSingleNumber(TransitionProperty property) =>
+        property is TransitionProperty.Rotation or TransitionProperty.Alpha or TransitionProperty.Y;
 
     private static void SetFloat(TransitionItem item, float v)
     {
