@@ -215,7 +215,6 @@ public sealed class MsgTaskData : PooledMsg
     }
 }
 
-/// <summary>A task report: which kind of action, how many, and whether the count adds to the progress.</summary>
 /// <summary>A task report carrying a big number (a block value) instead of a count.</summary>
 public sealed class MsgTaskTypeBig : PooledMsg
 {
@@ -240,6 +239,7 @@ public sealed class MsgTaskTypeBig : PooledMsg
     }
 }
 
+/// <summary>A task report: which kind of action, how many, and whether the count adds to the progress.</summary>
 public sealed class MsgTaskType : PooledMsg
 {
     public TaskType TaskKind { get { Read(); return field; } set; }

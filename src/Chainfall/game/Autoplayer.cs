@@ -228,9 +228,7 @@ public sealed class Autoplayer : Component
         }
 
         _sortedAt = Played;
-        var at = button.LocalToGlobal(button.Width / 2, button.Height / 2);
-        Host.Input.QueueDown(at.X, at.Y);
-        Host.Input.QueueUp(at.X, at.Y);
+        Tap(button.LocalToGlobal(button.Width / 2, button.Height / 2));
         return true;
     }
 
@@ -270,6 +268,12 @@ public sealed class Autoplayer : Component
         }
 
         _waited = 0;
+        Tap(at);
+    }
+
+    /// <summary>A press and release at once at <paramref name="at"/>.</summary>
+    private void Tap(Vector2 at)
+    {
         Host.Input.QueueDown(at.X, at.Y);
         Host.Input.QueueUp(at.X, at.Y);
     }

@@ -128,13 +128,7 @@ public sealed class BookmarkWnd : WndBase
         return base.OnClosed();
     }
 
-    private void SetText(string button, string key)
-    {
-        if ((_Book!.GetChild(button) as GComponent)?.GetChild("title") is GTextField title)
-        {
-            title._MText = key;
-        }
-    }
+    private void SetText(string button, string key) => ShellWindows.SetButtonText(_Book!.GetChild(button), key);
 
     /// <summary>
     /// Esc while the bar is in front: from the home page it asks whether to quit, as the menu does; from any other

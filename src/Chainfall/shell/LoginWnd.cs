@@ -22,6 +22,8 @@ public sealed class LoginWnd : WndBase
 
     private readonly Action _closeThis;
     private readonly ListItemRenderer _renderItem;
+    private float _listHeight;
+
     public LoginWnd()
     {
         _closeThis = Close;
@@ -68,10 +70,7 @@ public sealed class LoginWnd : WndBase
     public override bool OnShow()
     {
         MsgSender.SendInt2Cb(MsgID.OpenBookmark, BookmarkWnd.LoginPage, BookmarkWnd.LoginPage, _closeThis);
-        if (_Com?.GetChild("_NameLab") is GTextField name)
-        {
-            name.Text = PlayerName();
-        }
+        ShowName();
 
         return base.OnShow();
     }
@@ -98,15 +97,10 @@ public sealed class LoginWnd : WndBase
         SetKey(com, "_DescLab", "同步您的进度");
         SetKey(com, "statsHead", "方块统计");
         ShellWindows.SetButtonText(com.GetChild("_FbBtn"), "同步");
-        if (com.GetChild("_NameLab") is GTextField name)
-        {
-            name.Text = PlayerName();
-        }
+        ShowName();
 
         _Rtl.PlaceChildren(com, "_UpdateInfo", "guoqi", "_NameLab", "_DescLab", "_FbBtn");
     }
-
-    private float _listHeight;
 
     /// <summary>The stats list ends above the bookmark bar, which sits on the bottom banner.</summary>
     public override void KeepClearOf(float top, float bottom)
@@ -121,6 +115,14 @@ public sealed class LoginWnd : WndBase
     {
         _AvatarWnd?.Close();
         return base.OnClosed();
+    }
+
+    private void ShowName()
+    {
+        if (_Com?.GetChild("_NameLab") is GTextField name)
+        {
+            name.Text = PlayerName();
+        }
     }
 
     /// <summary>The name the game service gives, fit for one line; "Player" while it gives none.</summary>

@@ -24,5 +24,13 @@ public interface IWnd : IAdMask, ITickable
 
     void OnLanguage();
 
+    /// <summary>Shows the window again for the language now chosen; a window that lays itself out for the reading direction does that as well.</summary>
+    void ShowLanguage() => OnLanguage();
+
+    /// <summary>The banners cover <paramref name="top"/> and <paramref name="bottom"/> of the screen (called every tick); a window that keeps clear of them moves.</summary>
+    void KeepClearOf(float top, float bottom)
+    {
+    }
+
     void ChangeTheme(bool immediate);
 }

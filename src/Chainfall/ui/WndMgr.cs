@@ -132,7 +132,7 @@ public sealed class WndMgr : Manager, IManager, ITickable
         var (coverTop, coverBottom) = BannerRoom?.Invoke() ?? default;
         for (var i = 0; i < _Wnds.Count; i++)
         {
-            (_Wnds[i] as WndBase)?.KeepClearOf(coverTop, coverBottom);
+            _Wnds[i].KeepClearOf(coverTop, coverBottom);
         }
 
         _AdPosMs += ms;
@@ -279,14 +279,7 @@ public sealed class WndMgr : Manager, IManager, ITickable
     {
         for (var i = 0; i < _Wnds.Count; i++)
         {
-            if (_Wnds[i] is WndBase wnd)
-            {
-                wnd.ShowLanguage();
-            }
-            else
-            {
-                _Wnds[i].OnLanguage();
-            }
+            _Wnds[i].ShowLanguage();
         }
 
         return MsgRstInt.One();
