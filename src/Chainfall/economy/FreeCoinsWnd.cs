@@ -53,10 +53,7 @@ public sealed class FreeCoinsWnd : CoinPayWnd
 
     public override void Tick(int ms)
     {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
+        CloseOnBack();
     }
 
     public override bool OnClosed()

@@ -180,10 +180,7 @@ public sealed class SignWnd : CoinPayWnd
 
     public override void Tick(int ms)
     {
-        if (BackPressedOnTop())
-        {
-            OnCloseBtn(null!);
-        }
+        CloseOnBack();
 
         // Midnight while the window is up: the new day's place and buttons.
         if (!_Claiming && IsAlive() && DayCode.Today() != _ShownDay)
