@@ -99,10 +99,9 @@ public sealed class AnalyseUtils : Component
         var endpoint = BuildSettings.Get(EndpointSetting);
         if (send && endpoint.Length > 0)
         {
-            DownloadJson.DownJson(endpoint + (endpoint.Contains('?', StringComparison.Ordinal) ? "&" : "?")
+            DownloadJson.Send(endpoint + (endpoint.Contains('?', StringComparison.Ordinal) ? "&" : "?")
                 + "key=" + Uri.EscapeDataString(_appKey) + "&channel=" + Uri.EscapeDataString(_channel)
-                + "&time=" + Uri.EscapeDataString(time) + "&name=" + Uri.EscapeDataString(name) + "&label=" + Uri.EscapeDataString(label),
-                static _ => { });
+                + "&time=" + Uri.EscapeDataString(time) + "&name=" + Uri.EscapeDataString(name) + "&label=" + Uri.EscapeDataString(label));
         }
     }
 

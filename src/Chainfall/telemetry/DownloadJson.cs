@@ -27,6 +27,11 @@ public sealed class DownloadJson : Component
         d._Client.GetText(url, fun, d.Host.FrameCount);
     }
 
+    /// <summary>Sends a report whose answer nobody reads (the report travels in the address).</summary>
+    public static void Send(string url) => DownJson(url, IgnoreAnswer);
+
+    private static readonly Action<string> IgnoreAnswer = static _ => { };
+
     /// <summary>
     /// Downloads a picture; <paramref name="fun"/> gets it decoded (and owns it: it disposes the picture it no longer
     /// shows), or null when nothing usable came.

@@ -169,7 +169,7 @@ public sealed partial class LogCollect : Component
         }
 
         // The report travels in the query: escaped, so that no text of it can change the address.
-        DownloadJson.DownJson(host + ReportPath + Uri.EscapeDataString(tempLog) + ApkName + Uri.EscapeDataString(TelemetrySettings.Version(_inst.Host.Device)), static _ => { });
+        DownloadJson.Send(host + ReportPath + Uri.EscapeDataString(tempLog) + ApkName + Uri.EscapeDataString(TelemetrySettings.Version(_inst.Host.Device)));
     }
 
     protected override void Awake()

@@ -127,7 +127,7 @@ public sealed class LogMgr : Manager, IManager
         if (_BaseUrl.Length > 0)
         {
             // Escaped, so that no field can change the address.
-            DownloadJson.DownJson(_BaseUrl + Uri.EscapeDataString(unit.WireForm()), static _ => { });
+            DownloadJson.Send(_BaseUrl + Uri.EscapeDataString(unit.WireForm()));
         }
     }
 }

@@ -78,10 +78,10 @@ public sealed class MoreGameMgr : Manager, IManager, ITickable
     public void InitMgr()
     {
         _FreeDisk = SDKUtils.inst?.GetFreeDiskSpace() ?? 0;
-        var sign = (SDKUtils.inst?.RequestSign() ?? string.Empty).Split('|');
-        if (sign.Length > 1 && sign[1].Length > 0)
+        var appKey = TelemetrySettings.SignField(1);
+        if (appKey.Length > 0)
         {
-            _AppKey = sign[1];
+            _AppKey = appKey;
         }
 
         var host = BuildSettings.Get(FileHostSetting).Trim();
