@@ -130,14 +130,12 @@ public abstract class Host : IDisposable
     {
         if (!SafeAddress.IsAllowed(address, out var reason))
         {
-            Log.Warning("open address refused: " + reason + ": " + Shorten(address));
+            Log.Warning("open address refused: " + reason + ": " + Log.Shorten(address));
             return false;
         }
 
         return Shell.Open(address!);
     }
-
-    private static string Shorten(string? text) => text == null ? "(none)" : text.Length > 200 ? text[..200] + "…" : text;
 
     public IClock Clock { get; }
 

@@ -257,4 +257,7 @@ public static class Log
         var trace = new System.Diagnostics.StackTrace(2, false);
         return trace.ToString();
     }
+
+    /// <summary>An outside text fit for one log line: at most 200 characters, "(none)" for none.</summary>
+    internal static string Shorten(string? text) => text == null ? "(none)" : text.Length > 200 ? text[..200] + "…" : text;
 }

@@ -133,7 +133,7 @@ public sealed class WebClient : IDisposable
             if (answer.Problem != null)
             {
                 // Failures are quiet for the player; the log keeps a plain line.
-                Log.Info("download failed: " + answer.Problem + ": " + Shorten(answer.Address));
+                Log.Info("download failed: " + answer.Problem + ": " + Log.Shorten(answer.Address));
             }
 
             try
@@ -179,7 +179,7 @@ public sealed class WebClient : IDisposable
         var uri = _disposed ? null : CheckAddress(address, out reason);
         if (uri == null)
         {
-            Log.Warning("download refused: " + reason + ": " + Shorten(address));
+            Log.Warning("download refused: " + reason + ": " + Log.Shorten(address));
             _answers.Enqueue(new Answer(frame, address, null, text, image, null, null));
         }
 
@@ -322,8 +322,6 @@ public sealed class WebClient : IDisposable
         problem = null;
         return SKImage.FromBitmap(bitmap);
     }
-
-    private static string Shorten(string? text) => text == null ? "(none)" : text.Length > 200 ? text[..200] + "…" : text;
 
     private sealed record Answer(int Frame, string? Address, string? Problem, Action<string>? TextDone, Action<SKImage?>? ImageDone, string? Text, SKImage? Image);
 }
